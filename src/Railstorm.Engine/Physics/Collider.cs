@@ -1,0 +1,7 @@
+namespace Railstorm.Engine;
+
+/// <summary>Base of the 2D colliders.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Railstorm.Engine;
+
+/// <summary>Application services: folders, identity, version, clock (placeholder).</summary>
+public class PlatformServices
+{
+}

@@ -1,0 +1,168 @@
+using System.Collections;
+using Railstorm.Engine;
+
+namespace Railstorm.Tests.Engine;
+
+public sealed class RoutineAndTimeTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+
+    public void Dispose() => _rt.Dispose();
+
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static IEnumerator Waits(List<long> marks, Wait wait)
+    {
+        marks.Add(Time.FrameCount);
+        yield return wait;
+        marks.Add(Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(-1f, 0)]
+    [InlineData(0.06f, 4)] // 0.06 − 3 × 1/60 is still ≥ 0: one more frame
+    public void Wait_for_seconds_counts_down_while_remainder_not_negative(float seconds, int frames)
+    {
+        var host = new Node("h").AddComponent<Host>();
+        _rt.Frame(1 / 60f);
+        var marks = new List<long>();
+        host.StartRoutine(Waits(marks, new WaitForSeconds(seconds)));
+        for (var i = 0; i < 10; i++)
+        {
+            _rt.Frame(1 / 60f);
+        }
+        Assert.Equal(frames, (int)(marks[1] - marks[0]));
+    }
+
+    [Fact]
+    public void Scaled_wait_stands_still_while_paused_but_realtime_wait_runs()
+    {
+        var host = new Node("h").AddComponent<Host>();
+        var scaled = new List<long>();
+        var real = new List<long>();
+        _rt.Time.TimeScale = 0;
+        host.StartRoutine(Waits(scaled, new WaitForSeconds(0.1f)));
+        host.StartRoutine(Waits(real, new WaitForSecondsRealtime(0.1f)));
+        for (var i = 0; i < 20; i++)
+        {
+            _rt.Frame(1 / 60f);
+        }
+        Assert.Single(scaled);
+        Assert.Equal(2, real.Count);
+    }
+
+    [Fact]
+    public void Stopped_routine_is_not_stepped_again_and_routines_end_with_owner()
+    {
+        var node = new Node("h");
+        var host = node.AddComponent<Host>();
+        var count = 0;
+        IEnumerator Counter()
+        {
+            while (true)
+            {
+                count++;
+                yield return null;
+            }
+        }
+        var h = host.StartRoutine(Counter())!;
+        _rt.Frame(0.016f);
+        Assert.Equal(2, count);
+        host.StopRoutine(h);
+        Assert.False(h.IsRunning);
+        _rt.Frame(0.016f);
+        Assert.Equal(2, count);
+        var h2 = host.StartRoutine(Counter())!;
+        Node.Destroy(node);
+        _rt.Frame(0.016f);
+        Assert.False(h2.IsRunning);
+        var after = count;
+        _rt.Frame(0.016f);
+        Assert.Equal(after, count);
+    }
+
+    [Fact]
+    public void Nested_routines_and_handles_can_be_awaited()
+    {
+        var host = new Node("h").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return null;
+            log.Add("inner-done");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer");
+        }
+        host.StartRoutine(Outer());
+        Assert.Equal(new[] { "inner" }, log);
+        _rt.Frame(0.016f);
+        Assert.Equal(new[] { "inner", "inner-done", "outer" }, log);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(4f)]
+    public void Fixed_steps_per_real_second_do_not_change_with_scaled_step(float speed)
+    {
+        _rt.Time.TimeScale = speed;
+        _rt.Time.FixedDeltaTime = 0.02f * speed;
+        for (var i = 0; i < 60; i++)
+        {
+            _rt.Frame(1 / 60f);
+        }
+        Assert.Equal(50, _rt.Time.FixedStepCount);
+    }
+
+    [Fact]
+    public void Paused_with_manual_stepping_runs_no_fixed_steps_but_frames_arrive()
+    {
+        var frames = 0;
+        var host = new Node("h").AddComponent<FrameCounter>();
+        host.OnFrame = () => frames++;
+        _rt.Time.TimeScale = 0;
+        _rt.Time.AutoSimulation = false;
+        for (var i = 0; i < 60; i++)
+        {
+            _rt.Frame(1 / 60f);
+            Assert.Equal(0f, Time.DeltaTime);
+        }
+        Assert.Equal(0, _rt.Time.FixedStepCount);
+        Assert.Equal(60, frames);
+    }
+
+    private sealed class FrameCounter : Behaviour
+    {
+        public Action? OnFrame;
+
+        protected internal override void Update() => OnFrame?.Invoke();
+    }
+
+    [Fact]
+    public void Random_source_repeats_for_a_seed_and_respects_ranges()
+    {
+        var a = new RandomSource(7);
+        var b = new RandomSource(7);
+        for (var i = 0; i < 1000; i++)
+        {
+            Assert.Equal(a.NextUInt(), b.NextUInt());
+            var r = a.Range(3, 6);
+            b.Range(3, 6);
+            Assert.InRange(r, 3, 5);
+            var v = a.Value;
+            b.Value.ToString();
+            Assert.InRange(v, 0f, 1f);
+            var p = a.InsideUnitCircle;
+            b.InsideUnitCircle.ToString();
+            Assert.True(p.LengthSquared() <= 1f);
+        }
+        Assert.Equal(5, a.Range(5, 5));
+    }
+}

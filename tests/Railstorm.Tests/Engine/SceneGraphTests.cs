@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm.Tests.Engine;
+
+public sealed class SceneGraphTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+
+    public void Dispose() => _rt.Dispose();
+
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public string Tag = "";
+
+        protected internal override void Awake() => Calls.Add(Tag + "Awake");
+        protected internal override void OnEnable() => Calls.Add(Tag + "OnEnable");
+        protected internal override void Start() => Calls.Add(Tag + "Start");
+        protected internal override void FixedUpdate() => Calls.Add(Tag + "FixedUpdate");
+        protected internal override void Update()
+        {
+            Calls.Add(Tag + "Update");
+            if (Calls.Count == 5)
+            {
+                StartRoutine(Routine());
+            }
+        }
+        protected internal override void LateUpdate() => Calls.Add(Tag + "LateUpdate");
+        protected internal override void OnDisable() => Calls.Add(Tag + "OnDisable");
+        protected internal override void OnDestroy() => Calls.Add(Tag + "OnDestroy");
+
+        private IEnumerator Routine()
+        {
+            Calls.Add("RoutineStart");
+            yield return null;
+            Calls.Add("RoutineStep");
+        }
+    }
+
+    [Fact]
+    public void Frame_runs_hooks_in_documented_order()
+    {
+        var node = new Node("unit");
+        var r = node.AddComponent<Recorder>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+        _rt.Time.FixedDeltaTime = 0.02f;
+        _rt.Frame(0.02f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "RoutineStart", "LateUpdate" }, r.Calls);
+        r.Calls.Clear();
+        _rt.Frame(0.02f);
+        Assert.Equal(new[] { "FixedUpdate", "Update", "RoutineStep", "LateUpdate" }, r.Calls);
+        r.Calls.Clear();
+        Node.Destroy(node);
+        Assert.Empty(r.Calls);
+        _rt.Frame(0.02f);
+        Assert.Equal(new[] { "FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy" }, r.Calls);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_end_of_frame()
+    {
+        var root = new Node("root");
+        var child = new Node("A", root);
+        var grandchild = new Node("B", child);
+        Node.Destroy(child);
+        Assert.Same(grandchild, root.Find("A/B"));
+        Assert.False(child.IsDestroyed);
+        _rt.Frame(0.016f);
+        Assert.Null(root.Find("A"));
+        Assert.True(child.IsDestroyed);
+        Assert.True(grandchild.IsDestroyed);
+        Assert.Equal(0, root.ChildCount);
+    }
+
+    [Fact]
+    public void Find_by_path_and_direct_child()
+    {
+        var root = new Node("root");
+        var a = new Node("A", root);
+        var b = new Node("B", a);
+        var b2 = new Node("B", root);
+        Assert.Same(b, root.Find("A/B"));
+        Assert.Same(b2, root.FindChild("B"));
+        Assert.Null(root.FindChild("C"));
+        Assert.Null(root.Find("A/C"));
+        Assert.Same(a, root.GetChild(0));
+    }
+
+    [Fact]
+    public void World_transform_composes_position_rotation_and_scale()
+    {
+        var parent = new Node("p") { LocalPosition = new Vector3(10, 0, 1), LocalRotation = 90, LocalScale = new Vector3(2, 2, 1) };
+        var child = new Node("c", parent) { LocalPosition = new Vector3(1, 0, 0.5f) };
+        var p = child.Position;
+        Assert.Equal(10f, p.X, 4);
+        Assert.Equal(2f, p.Y, 4);
+        Assert.Equal(1.5f, p.Z, 4);
+        Assert.Equal(90f, child.Rotation, 4);
+        child.Position = new Vector3(10, 4, 0);
+        Assert.Equal(2f, child.LocalPosition.X, 4);
+        Assert.Equal(0f, child.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Deactivating_parent_disables_children_and_stops_routines()
+    {
+        var root = new Node("root");
+        var child = new Node("c", root);
+        var r = child.AddComponent<Recorder>();
+        _rt.Frame(0.02f);
+        r.Calls.Clear();
+        root.SetActive(false);
+        Assert.Equal(new[] { "OnDisable" }, r.Calls);
+        Assert.False(child.ActiveInHierarchy);
+        _rt.Frame(0.02f);
+        Assert.Equal(new[] { "OnDisable" }, r.Calls);
+        root.SetActive(true);
+        Assert.Equal(new[] { "OnDisable", "OnEnable" }, r.Calls);
+    }
+
+    [Fact]
+    public void Awake_waits_for_first_activation()
+    {
+        var node = new Node("n");
+        node.SetActive(false);
+        var r = node.AddComponent<Recorder>();
+        Assert.Empty(r.Calls);
+        node.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+    }
+}
