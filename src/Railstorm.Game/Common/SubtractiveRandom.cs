@@ -1,7 +1,7 @@
 namespace Common;
 
 /// <summary>
-/// Knuth's subtractive generator (int32 arithmetic, 55-entry lagged table). Seeded sequences must never
+/// The classic subtractive generator (int32 arithmetic, 55-entry lagged table). Seeded sequences must never
 /// change: saved patrol seeds replay the same rewards across versions of the game.
 /// </summary>
 public sealed class SubtractiveRandom
