@@ -128,6 +128,7 @@ public sealed class Runtime : IDisposable
         CallAll(static b => b.Update());
         Tweens.Update(scaled, frameTime);
         Routines.StepAll();
+        Audio.Update(frameTime);
         CallAll(static b => b.LateUpdate());
         Scenes.ProcessOperations();
         RunDestroys();
