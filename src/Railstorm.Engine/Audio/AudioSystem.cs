@@ -12,6 +12,7 @@ public sealed class AudioSystem : IDisposable
     private readonly IAudioDevice? _device;
     private readonly List<Voice> _voices = new(32);
     private readonly HashSet<AudioClip> _loaded = new();
+    private readonly HashSet<string> _unknownGroups = new(StringComparer.Ordinal);
     private int _nextVoice;
     private bool _disposed;
 
@@ -57,6 +58,12 @@ public sealed class AudioSystem : IDisposable
             return;
         }
         Preload(clip);
+        var group = source.MixerGroup;
+        if (!string.IsNullOrEmpty(group) && !Mixer.HasGroup(group) && _unknownGroups.Add(group))
+        {
+            // A misspelt group would escape the player's volume settings; say so once.
+            Log.Warning($"{source}: mixer group '{group}' does not exist; its sounds bypass the mixer");
+        }
         int id;
         if (oneShot)
         {

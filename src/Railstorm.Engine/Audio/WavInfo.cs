@@ -38,7 +38,9 @@ internal static class WavInfo
                     error = "data chunk before a valid fmt chunk";
                     return false;
                 }
-                seconds = (float)((double)size / byteRate);
+                // A truncated file (or a streamed one with a placeholder size) has only what is there.
+                var present = Math.Min(size, Math.Max(0, stream.Length - stream.Position));
+                seconds = (float)((double)present / byteRate);
                 error = "";
                 return true;
             }

@@ -105,6 +105,10 @@ public class PlatformServices
             var info = new FileInfo(path);
             if (info.Exists && info.Length > kMaxLogBytes)
             {
+                if (Log.FilePath != null && Path.GetFullPath(Log.FilePath) == info.FullName)
+                {
+                    Log.CloseFile();
+                }
                 File.Move(path, path + ".1", true);
             }
             Log.OpenFile(path);

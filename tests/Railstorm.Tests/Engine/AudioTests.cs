@@ -184,6 +184,12 @@ public sealed class AudioTests : IDisposable
         _rt.Frame(0.02f);
         Assert.Equal(0f, _device.GainOf(song));
         Assert.True(music.IsPlaying); // silent, not stopped
+
+        using var log = Log.Capture();
+        var stray = NewSource("Sfx");
+        stray.PlayOneShot(shot);
+        stray.PlayOneShot(shot);
+        Assert.Single(log.Entries, e => e.Message.Contains("'Sfx'"));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class ResourceStoreTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "Atlases", "UI.json"), kUiIndex);
         File.WriteAllText(Path.Combine(_content, "Atlases", "Broken.json"), "{\"texture\":\"b.png\"");
         File.WriteAllBytes(Path.Combine(_content, "Audio", "SFX", "hit.wav"), Wav(22050, 2, 0.25));
+        File.WriteAllBytes(Path.Combine(_content, "Audio", "SFX", "cut.wav"), Wav(22050, 2, 0.5)[..(58 + 8820)]);
         File.WriteAllBytes(Path.Combine(_content, "Audio", "SFX", "bad.wav"), Encoding.ASCII.GetBytes("RIFF\0\0\0\0WAVEjunk"));
         File.WriteAllBytes(Path.Combine(_content, "notes.txt"), Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("héllo")).ToArray());
         Store.ContentRoot = _content;
@@ -168,6 +169,7 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal(0.25f, hit.Length, 4);
         Assert.Equal(Path.Combine(_content, "Audio", "SFX", "hit.wav"), hit.SourceFile);
         Assert.Same(hit, Store.GetClip("Audio/SFX/hit"));
+        Assert.Equal(0.1f, Store.GetClip("Audio/SFX/cut.wav")!.Length, 4); // truncated: only what is there
 
         using var log = Log.Capture();
         Assert.Null(Store.GetClip("Audio/SFX/bad"));
