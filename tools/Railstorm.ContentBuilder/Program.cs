@@ -25,7 +25,7 @@ public static class Program
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Directory.GetCurrentDirectory());
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string workingDir)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string workingDir, ContentOptions? options = null)
     {
         if (args.Length == 0)
         {
@@ -85,21 +85,21 @@ public static class Program
         }
 
         return verb == "validate"
-            ? RunValidate(content, stdout, stderr, workingDir)
-            : RunBuild(content, output!, stdout, stderr, workingDir);
+            ? RunValidate(content, options, stdout, stderr, workingDir)
+            : RunBuild(content, output!, options, stdout, stderr, workingDir);
     }
 
-    private static int RunValidate(string content, TextWriter stdout, TextWriter stderr, string workingDir)
+    private static int RunValidate(string content, ContentOptions? options, TextWriter stdout, TextWriter stderr, string workingDir)
     {
-        var faults = ContentPipeline.Validate(content);
+        var faults = ContentPipeline.Validate(content, options);
         var errors = Print(faults, content, stderr, workingDir);
         stdout.WriteLine("validate " + Shown(content, workingDir) + ": " + Summary(errors, faults.Count - errors));
         return errors > 0 ? ExitFaults : ExitOk;
     }
 
-    private static int RunBuild(string content, string output, TextWriter stdout, TextWriter stderr, string workingDir)
+    private static int RunBuild(string content, string output, ContentOptions? options, TextWriter stdout, TextWriter stderr, string workingDir)
     {
-        var result = ContentPipeline.Build(content, output);
+        var result = ContentPipeline.Build(content, output, options);
         var errors = Print(result.Faults, content, stderr, workingDir);
         var archive = Shown(result.ArchivePath, workingDir);
         if (!result.Succeeded)
