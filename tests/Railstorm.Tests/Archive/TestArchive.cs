@@ -42,7 +42,7 @@ internal sealed class TestArchive : IDisposable
 
     public void Dispose()
     {
-        Common.ffs.ZipTerm();
+        global::Common.ffs.ZipTerm();
         try
         {
             Directory.Delete(Dir, true);

@@ -64,7 +64,7 @@ internal sealed class ContentFixture : IDisposable
 
     public void Dispose()
     {
-        Common.ffs.ZipTerm();
+        global::Common.ffs.ZipTerm();
         try
         {
             Directory.Delete(Root, true);
