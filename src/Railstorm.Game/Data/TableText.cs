@@ -31,8 +31,10 @@ namespace CommonFramework.ExcelSystem;
 ///                                            empty cell = empty dictionary
 /// </code>
 /// Number parts may carry spaces around them. In a list, an empty element is an error except for
-/// text elements; text inside a list cannot contain ';' or '|' (nor ':' in a dictionary key).
-/// Lists nest at most two levels in one cell.
+/// text elements and inner lists or dictionaries (1|2;;3 is [[1,2],[],[3]]); text inside a list
+/// cannot contain ';' or '|' (nor ':' in a dictionary key). Lists nest at most two levels in one
+/// cell. Because an empty cell is an empty list, a list holding one empty text or one empty inner
+/// list has no cell form.
 /// </summary>
 public static class TableText
 {
@@ -295,7 +297,7 @@ public static class TableText
             var parts = s.Split(Separators[depth]);
             for (var i = 0; i < parts.Length; i++)
             {
-                if (elem != typeof(string) && parts[i].Trim().Length == 0)
+                if (parts[i].Trim().Length == 0 && !AllowsEmptyElement(elem))
                 {
                     error = $"'{s}': element {i + 1} is empty";
                     return false;
@@ -311,6 +313,10 @@ public static class TableText
         value = list;
         return true;
     }
+
+    // Text may be empty, and so may an inner list or dictionary; an empty number is more likely a slip.
+    private static bool AllowsEmptyElement(Type elem) =>
+        elem == typeof(string) || TableCodec.ListElementType(elem) != null || TableCodec.DictionaryTypes(elem) != null;
 
     private static bool TryParseDictionary(Type dicType, Type kt, Type vt, string s, int depth, out object? value, out string error)
     {
