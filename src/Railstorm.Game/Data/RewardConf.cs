@@ -7,16 +7,16 @@ public sealed class RewardConf
     /// <summary>Reward id.</summary>
     public int Id { get; set; }
 
-    /// <summary>X = item id, y..z = count range.</summary>
+    /// <summary>x = item id, y..z = count range.</summary>
     public Int3 Gold { get; set; }
 
-    /// <summary>X = item id, y..z = count range.</summary>
+    /// <summary>x = item id, y..z = count range.</summary>
     public Int3 Gems { get; set; }
 
-    /// <summary>X = item id, y = count.</summary>
+    /// <summary>x = item id, y = count.</summary>
     public Int3 Stamina { get; set; }
 
-    /// <summary>X = item id, y = count.</summary>
+    /// <summary>x = item id, y = count.</summary>
     public Int2 PlayerExp { get; set; }
 
     /// <summary>Count range of weapon fragments.</summary>
