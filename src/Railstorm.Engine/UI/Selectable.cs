@@ -40,8 +40,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         {
             if (!_targetResolved && IsAttached)
             {
+                // Keep looking until the node has a graphic: templates may add it after the control.
                 _target = Node.GetComponent<Graphic>();
-                _targetResolved = true;
+                _targetResolved = _target != null;
             }
             return _target;
         }
