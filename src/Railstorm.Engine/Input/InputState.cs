@@ -1,7 +1,172 @@
+using System.Numerics;
+
 namespace Railstorm.Engine;
 
-/// <summary>Input model fed by the host or a script (placeholder).</summary>
+/// <summary>
+/// The input model of one runtime. The host (or a script) writes raw device state at any time with
+/// <see cref="SetKey"/>, <see cref="SetPointer"/> and <see cref="SetStick"/>; at the start of each frame
+/// <see cref="BeginFrame"/> turns that pending state into this frame's state and computes the edges, so
+/// every reader sees the same values for the whole frame.
+/// <para>
+/// A key or button that went down and up again between two frames still counts: it is down for one
+/// frame and up the next, so a quick tap is never lost.
+/// </para>
+/// <para>
+/// Axes "Horizontal" and "Vertical" run −1..1 and are raw (no smoothing): releasing every key reads 0 the
+/// very next frame. Keys give ±1 (opposite keys cancel); the stick gives its own value; the stronger of the
+/// two wins.
+/// </para>
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame() { }
+    public const string kHorizontal = "Horizontal";
+    public const string kVertical = "Vertical";
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _pendingKeys = new bool[KeyCount];
+    private readonly bool[] _pendingPresses = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _previousKeys = new bool[KeyCount];
+    private readonly HashSet<string> _unknownAxes = new(StringComparer.Ordinal);
+
+    private Vector2 _pendingPointer;
+    private bool _pendingPointerDown;
+    private bool _pendingPointerPress;
+    private bool _pointerDown;
+    private bool _previousPointerDown;
+    private Vector2 _pendingStick;
+
+    /// <summary>Pointer position in canvas pixels (1080×1920, origin top-left, y down).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the previous frame, in canvas pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Left stick, −1..1 on each axis (y up), after the dead zone.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>Stick values whose length is below this read as zero.</summary>
+    public float StickDeadZone { get; set; } = 0.15f;
+
+    /// <summary>Whether several fingers are tracked; the desktop has one pointer, so this is only a setting.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>True when the host has any pointer at all (a mouse or a scripted finger).</summary>
+    public bool PointerPresent { get; private set; }
+
+    // ---------------------------------------------------------------- host side
+
+    public void SetKey(Key key, bool down)
+    {
+        var i = (int)key;
+        if ((uint)i >= (uint)KeyCount || key == Key.None)
+        {
+            return;
+        }
+        if (down)
+        {
+            _pendingPresses[i] = true;
+        }
+        _pendingKeys[i] = down;
+    }
+
+    /// <summary>Pointer position in canvas pixels and the state of the primary button (or finger).</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        _pendingPointer = position;
+        if (down)
+        {
+            _pendingPointerPress = true;
+        }
+        _pendingPointerDown = down;
+        PointerPresent = true;
+    }
+
+    /// <summary>Raw left stick, y up; clamped to length 1.</summary>
+    public void SetStick(Vector2 stick)
+    {
+        var len = stick.Length();
+        _pendingStick = len > 1 ? stick / len : stick;
+    }
+
+    /// <summary>Releases everything (focus lost): keys, pointer button, stick.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_pendingKeys);
+        _pendingPointerDown = false;
+        _pendingStick = Vector2.Zero;
+    }
+
+    /// <summary>Makes the pending device state this frame's state. Called by the runtime at the start of a frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(_keys, _previousKeys, KeyCount);
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _keys[i] = _pendingKeys[i] || _pendingPresses[i];
+            _pendingPresses[i] = false;
+        }
+        _previousPointerDown = _pointerDown;
+        _pointerDown = _pendingPointerDown || _pendingPointerPress;
+        _pendingPointerPress = false;
+        PointerDelta = _pendingPointer - PointerPosition;
+        PointerPosition = _pendingPointer;
+        Stick = _pendingStick.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : _pendingStick;
+    }
+
+    // ---------------------------------------------------------------- game side
+
+    public bool GetKey(Key key) => Valid(key) && _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => Valid(key) && _keys[(int)key] && !_previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => Valid(key) && !_keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>Primary button (0) held. Other buttons are not tracked and read false.</summary>
+    public bool GetMouseButton(int button) => button == 0 && _pointerDown;
+
+    public bool GetMouseButtonDown(int button) => button == 0 && _pointerDown && !_previousPointerDown;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && !_pointerDown && _previousPointerDown;
+
+    /// <summary>A named axis, −1..1; an unknown name is logged once and reads 0.</summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case kHorizontal:
+                return Combine(KeyAxis(Key.D, Key.Right, Key.A, Key.Left), Stick.X);
+            case kVertical:
+                return Combine(KeyAxis(Key.W, Key.Up, Key.S, Key.Down), Stick.Y);
+            default:
+                if (_unknownAxes.Add(name))
+                {
+                    Log.Warning($"input axis '{name}' is not defined; it reads 0");
+                }
+                return 0;
+        }
+    }
+
+    /// <summary>The same as <see cref="GetAxis"/>: axes are never smoothed.</summary>
+    public float GetAxisRaw(string name) => GetAxis(name);
+
+    private float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2)
+    {
+        var v = 0f;
+        if (_keys[(int)pos1] || _keys[(int)pos2])
+        {
+            v += 1;
+        }
+        if (_keys[(int)neg1] || _keys[(int)neg2])
+        {
+            v -= 1;
+        }
+        return v;
+    }
+
+    private static float Combine(float keys, float stick) =>
+        Math.Clamp(MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys, -1f, 1f);
+
+    private static bool Valid(Key key) => (uint)key < (uint)KeyCount;
 }

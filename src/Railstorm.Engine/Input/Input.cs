@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Railstorm.Engine;
+
+/// <summary>Static view of the current runtime's input.</summary>
+public static class Input
+{
+    public static float GetAxis(string name) => Runtime.Current.Input.GetAxis(name);
+
+    public static bool GetKey(Key key) => Runtime.Current.Input.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => Runtime.Current.Input.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => Runtime.Current.Input.GetKeyUp(key);
+
+    public static bool GetMouseButton(int button) => Runtime.Current.Input.GetMouseButton(button);
+
+    public static bool GetMouseButtonDown(int button) => Runtime.Current.Input.GetMouseButtonDown(button);
+
+    public static bool GetMouseButtonUp(int button) => Runtime.Current.Input.GetMouseButtonUp(button);
+
+    /// <summary>Pointer position in canvas pixels (origin top-left, y down).</summary>
+    public static Vector2 MousePosition => Runtime.Current.Input.PointerPosition;
+
+    public static bool MultiTouchEnabled
+    {
+        get => Runtime.Current.Input.MultiTouchEnabled;
+        set => Runtime.Current.Input.MultiTouchEnabled = value;
+    }
+}

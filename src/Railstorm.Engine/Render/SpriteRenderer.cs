@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Railstorm.Engine;
+
+/// <summary>
+/// Draws one sprite at its node's world transform. The drawn size is <see cref="Size"/> when set, else the
+/// sprite's own size in world units; the sprite's pivot sits on the node's position.
+/// <para>
+/// <see cref="FlatColorMode"/> draws the sprite's silhouette in <see cref="FlatColor"/> instead of its
+/// texture (hit flashes, dying fades); <see cref="Color"/> still tints it.
+/// </para>
+/// Visible only while enabled, the node is active in a loaded scene and a sprite is set.
+/// </summary>
+public sealed class SpriteRenderer : Component, IRenderSortKey
+{
+    private string _sortingLayer = "Default";
+    private int _layerValue;
+    private int _layerVersion = -1;
+
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Size override in world units; null draws the sprite's own size.</summary>
+    public Vector2? Size { get; set; }
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    public bool FlatColorMode { get; set; }
+
+    public Color FlatColor { get; set; } = Color.White;
+
+    public bool Enabled { get; set; } = true;
+
+    public int SortingOrder { get; set; }
+
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            _sortingLayer = value ?? "Default";
+            _layerVersion = -1;
+        }
+    }
+
+    /// <summary>The size it draws at, in world units (before the node's scale).</summary>
+    public Vector2 DrawSize => Size ?? Sprite?.WorldSize ?? Vector2.Zero;
+
+    public bool IsVisible => Enabled && Sprite != null && !IsDestroyed && IsAttached && Node.ActiveInHierarchy;
+
+    public int SortingLayerValue => ((IRenderSortKey)this).LayerValue;
+
+    int IRenderSortKey.LayerValue
+    {
+        get
+        {
+            if (_layerVersion != SortingLayers.Version)
+            {
+                _layerValue = SortingLayers.GetLayerValue(_sortingLayer);
+                _layerVersion = SortingLayers.Version;
+            }
+            return _layerValue;
+        }
+    }
+
+    int IRenderSortKey.HierarchyIndex { get; set; }
+}
