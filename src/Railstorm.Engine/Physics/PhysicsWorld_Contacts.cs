@@ -5,8 +5,8 @@ namespace Railstorm.Engine;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Touching collider pairs. A collider can have several shapes, so pairs count shape contacts.</summary>
-    private readonly Dictionary<PairKey, PairState> _pairs = new(1024);
-    private readonly List<ContactEvent> _events = new(256);
+    private readonly Dictionary<PairKey, PairState> _pairs = new(4096);
+    private readonly List<ContactEvent> _events = new(1024);
     private readonly List<PairKey> _forgetScratch = new();
     private bool _delivering;
 
