@@ -14,7 +14,7 @@ namespace Railstorm.Engine;
 /// part of the physics world: a shape on the body of the nearest <see cref="Rigidbody"/> on its node or an
 /// ancestor, or else on a static body of its own that follows the node whenever the node is moved.
 /// Sizes are in the node's space and scale with the node. The physics layer is the node's
-/// <see cref="Node.Layer"/>.
+/// <see cref="Node.Layer"/>. Contacts (triggers included) need a dynamic body on at least one side.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -3,6 +3,11 @@ using Railstorm.Engine;
 
 namespace Railstorm.Tests.Engine;
 
+internal static class VectorTestExtensions
+{
+    public static Vector2 Round(this Vector2 v, int digits) => new(MathF.Round(v.X, digits), MathF.Round(v.Y, digits));
+}
+
 public sealed class PhysicsTests : IDisposable
 {
     private readonly Runtime _rt = new();
@@ -360,5 +365,58 @@ public sealed class PhysicsTests : IDisposable
         Physics2D.Simulate(0.5f);
         Assert.Equal(0.5f, node.Position2.X, 5);
         Assert.False(_rt.Time.AutoSimulation);
+    }
+
+    [Fact]
+    public void Resizing_a_touching_collider_keeps_its_contact_until_it_no_longer_overlaps()
+    {
+        var beam = new Node("beam");
+        var box = beam.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(1f, 0.2f);
+        box.Offset = new Vector2(0.5f, 0);
+        var beamLog = beam.AddComponent<ContactRecorder>();
+        DynamicCircle("enemy", new Vector2(1.5f, 0), 0.2f);
+        _rt.Frame(0.02f);
+        Assert.Empty(beamLog.Events);
+
+        // A stretching beam: every frame a new length, the enemy inside it from the second frame on.
+        for (var i = 0; i < 10; i++)
+        {
+            box.Size = new Vector2(1.6f + i * 0.1f, 0.2f);
+            box.Offset = new Vector2(box.Size.X / 2, 0);
+            _rt.Frame(0.02f);
+        }
+        Assert.Equal(new[] { "TriggerEnter:enemy" }, beamLog.Events);
+        box.Size = new Vector2(0.5f, 0.2f);
+        box.Offset = new Vector2(0.25f, 0);
+        _rt.Frame(0.02f);
+        Assert.Equal(new[] { "TriggerEnter:enemy", "TriggerExit:enemy" }, beamLog.Events);
+    }
+
+    [Fact]
+    public void Child_colliders_sit_where_their_node_is_on_a_turned_and_scaled_body()
+    {
+        var unit = new Node("unit") { Position2 = new Vector2(2, 0), Rotation = 90 };
+        unit.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
+        var arm = new Node("arm", unit) { LocalPosition = new Vector3(1, 0, 0) };
+        var capsule = arm.AddComponent<CapsuleCollider>();
+        capsule.Direction = CapsuleDirection.Horizontal;
+        capsule.Size = new Vector2(1f, 0.2f);
+        var results = new Collider[2];
+
+        // Local +x of a node turned 90 degrees is world +y: the arm is at (2, 1), lying along y.
+        Assert.Equal(1, _rt.Physics.OverlapCircle(new Vector2(2, 1.45f), 0.01f, results));
+        Assert.Equal(0, _rt.Physics.OverlapCircle(new Vector2(2.3f, 1f), 0.01f, results));
+        Assert.Equal(0, _rt.Physics.OverlapCircle(new Vector2(3, 0), 0.3f, results));
+        Assert.Equal(1f, capsule.Bounds.Max.Y - capsule.Bounds.Min.Y, 0.02f);
+
+        arm.LocalPosition = new Vector3(3, 0, 0);
+        unit.LocalScale = new Vector3(2, 2, 1);
+        // Scaled twice: the arm's node is now at (2, 6) and the capsule twice as long.
+        Assert.Equal(1, _rt.Physics.OverlapCircle(new Vector2(2, 6.9f), 0.01f, results));
+        Assert.Equal(0, _rt.Physics.OverlapCircle(new Vector2(2, 1.45f), 0.01f, results));
+        Assert.Same(capsule, results[0]);
+        Assert.Equal(new Vector2(2, 7), capsule.ClosestPoint(new Vector2(2, 9)).Round(3));
     }
 }
