@@ -1,0 +1,25 @@
+namespace Railstorm.Bench;
+
+/// <summary>One runnable benchmark: a name for the command line, a line of help and its entry point (args after the name → exit code).</summary>
+public sealed record BenchEntry(string Name, string Description, Func<string[], int> Run);
+
+/// <summary>Every benchmark, by name. Add a line here for a new benchmark file.</summary>
+public static class BenchRegistry
+{
+    public static readonly BenchEntry[] All =
+    {
+        new("engine-crowd", "1000 crowding dynamic circles through the engine frame loop [--bodies N] [--frames N] [--warmup N]", EngineCrowdBench.Run),
+    };
+
+    public static BenchEntry? Find(string name)
+    {
+        foreach (var b in All)
+        {
+            if (string.Equals(b.Name, name, StringComparison.Ordinal))
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+}
