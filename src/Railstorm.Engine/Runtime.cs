@@ -12,7 +12,7 @@ namespace Railstorm.Engine;
 /// <c>FixedUpdate</c> (the game's per-step hook), the physics step, then that step's contact callbacks;</item>
 /// <item>pending <c>Start</c> calls, then every behaviour's <c>Update</c>;</item>
 /// <item>tweens advance;</item>
-/// <item>routines are stepped;</item>
+/// <item>routines are stepped, then audio sources push their gains to the device;</item>
 /// <item>every behaviour's <c>LateUpdate</c>;</item>
 /// <item>scene loads and unloads that are due complete;</item>
 /// <item>deferred destroys run (disable, destroy callbacks, detach);</item>
