@@ -95,7 +95,7 @@ public sealed class FrameLoop
         _profiler?.EndUpdate();
     }
 
-    /// <summary>The game's quit path (leave the battle, write the save), once; later calls do nothing.</summary>
+    /// <summary>The game's quit path (leave the battle, write the save), once and only after start-up succeeded; later calls do nothing.</summary>
     public void Quit()
     {
         if (_quitDone)
@@ -103,7 +103,9 @@ public sealed class FrameLoop
             return;
         }
         _quitDone = true;
-        if (!Started)
+        // A game that never finished starting has no loaded save: writing one would replace the
+        // player's progress with defaults.
+        if (!Started || !App.InitSucc)
         {
             return;
         }

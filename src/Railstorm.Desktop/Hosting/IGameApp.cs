@@ -6,7 +6,8 @@ namespace Railstorm.Desktop.Hosting;
 /// The game as the host sees it. The host creates the runtime, calls <see cref="Start"/> once, then
 /// each frame feeds input, runs <c>Runtime.Frame</c> and calls <see cref="Frame"/>; when the
 /// application quits (window closed, script <c>quit</c>, frame budget spent, Ctrl+C) it calls
-/// <see cref="Quit"/> once, which leaves a running battle and writes the save.
+/// <see cref="Quit"/> once, which leaves a running battle and writes the save; a game whose start-up
+/// has not succeeded is not asked to quit, so a failed start never overwrites the save.
 /// </summary>
 public interface IGameApp
 {
