@@ -17,7 +17,8 @@ public sealed class FrameDrawer : IDisposable
     private static readonly Color TitleColour = new(235, 238, 245);
     private static readonly Color DimColour = new(150, 156, 170);
     private static readonly Color ErrorColour = new(255, 120, 110);
-    private static readonly Color PointerColour = new(255, 210, 80, 200);
+    // Premultiplied, as AlphaBlend expects.
+    private static readonly Color PointerColour = new Color(255, 210, 80) * 0.8f;
 
     private const int TitleSize = 140;
     private const int BodySize = 48;
