@@ -100,7 +100,7 @@ public static class Program
         using var audio = MonoGameSoundPlayer.TryOpen();
         using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
-        var shots = host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots");
+        var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));
         using var game = new RailstormGame(loop, Path.Combine(host.ContentDir, "fonts"), shots);
         game.Run();
         if (game.BenchReport is { } report)
