@@ -49,9 +49,6 @@ public static class OptionsParser
             static (o, _) => { o.BenchRender = true; return null; }),
     };
 
-    /// <summary>Every option name, in the order the help lists them.</summary>
-    public static IEnumerable<string> OptionNames => Specs.Select(static s => s.Name);
-
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
     {
         var options = new Options();
