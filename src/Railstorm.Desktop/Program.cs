@@ -1,10 +1,136 @@
+using System.Runtime.InteropServices;
+using Railstorm.Desktop.Audio;
+using Railstorm.Desktop.Cli;
+using Railstorm.Desktop.Hosting;
+using Railstorm.Desktop.Scripting;
+using Railstorm.Engine;
+
 namespace Railstorm.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitUsage = 2;
+    public const string LogFileName = "railstorm.log";
+
+    public static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, static () => new DefaultGameApp());
+
+    /// <summary>
+    /// The whole application: parse the command line (usage and exit code 2 on a fault), pick and
+    /// create the data folder, then run headless or windowed. The game plugs in through <paramref name="appFactory"/>.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> env, Func<IGameApp> appFactory)
     {
-        Console.WriteLine("Railstorm");
-        return 0;
+        var parsed = OptionsParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine($"{OptionsParser.ProgramName}: {parsed.Error}");
+            stderr.WriteLine();
+            stderr.Write(OptionsParser.Usage());
+            return ExitUsage;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.Write(OptionsParser.Usage());
+            return 0;
+        }
+        ScriptRunner? script = null;
+        if (options.Script != null)
+        {
+            var loaded = InputScript.Load(options.Script);
+            if (!loaded.Ok)
+            {
+                foreach (var e in loaded.Errors)
+                {
+                    stderr.WriteLine($"{OptionsParser.ProgramName}: --script: {e}");
+                }
+                return ExitUsage;
+            }
+            script = new ScriptRunner(loaded.Script!);
+        }
+
+        var dataDir = DataDirs.Choose(options.DataDir, options.Headless, env);
+        string? hostError = null;
+        try
+        {
+            Directory.CreateDirectory(dataDir.Path);
+            Log.OpenFile(Path.Combine(dataDir.Path, LogFileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            hostError = $"cannot use the data folder {dataDir.Path}: {ex.Message}";
+        }
+
+        var seed = options.Seed ?? Environment.TickCount;
+        var contentDir = Path.Combine(AppContext.BaseDirectory, "Content");
+        var host = new HostContext(options, dataDir.Path, contentDir, seed);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
+        var profiler = options.Profile != null ? new FrameProfiler() : null;
+        try
+        {
+            return options.Headless
+                ? RunHeadless(host, appFactory(), script, profiler, hostError)
+                : RunWindowed(host, appFactory(), script, profiler, hostError, stdout);
+        }
+        finally
+        {
+            if (profiler != null)
+            {
+                WriteProfile(profiler, options.Profile!);
+            }
+            Log.CloseFile();
+            if (dataDir.Temporary)
+            {
+                TryDelete(dataDir.Path);
+            }
+        }
+    }
+
+    private static int RunHeadless(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed });
+        var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
+        return HeadlessHost.Run(loop, static () => false);
+    }
+
+    private static int RunWindowed(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError, TextWriter stdout)
+    {
+        using var audio = MonoGameSoundPlayer.TryOpen();
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio });
+        var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
+        var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));
+        using var game = new RailstormGame(loop, Path.Combine(host.ContentDir, "fonts"), shots);
+        game.Run();
+        if (game.BenchReport is { } report)
+        {
+            stdout.Write(report);
+        }
+        return host.ExitCode;
+    }
+
+    private static void WriteProfile(FrameProfiler profiler, string path)
+    {
+        try
+        {
+            profiler.Write(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path}: cannot write the profile: {ex.Message}");
+        }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{dir}: cannot remove the temporary data folder: {ex.Message}");
+        }
     }
 }

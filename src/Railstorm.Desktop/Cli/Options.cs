@@ -1,0 +1,38 @@
+namespace Railstorm.Desktop.Cli;
+
+/// <summary>What the command line asked for. Null or false means "not given".</summary>
+public sealed class Options
+{
+    public bool Help;
+
+    /// <summary>Persistent data folder; overrides the environment and the platform default.</summary>
+    public string? DataDir;
+
+    public int? Seed;
+
+    /// <summary>No window, no GPU, no audio device: fixed 1/60 s frames as fast as possible.</summary>
+    public bool Headless;
+
+    /// <summary>A simple policy steers the train and picks cards (the game reads this).</summary>
+    public bool Autoplay;
+
+    /// <summary>Stage id to start (the game reads this).</summary>
+    public int? Stage;
+
+    /// <summary>Play speed factor, 1, 2 or 4 (the game reads this).</summary>
+    public int? Speed;
+
+    /// <summary>Run this many frames, then quit as the application would.</summary>
+    public int? Frames;
+
+    /// <summary>Scripted input file; replaces device input.</summary>
+    public string? Script;
+
+    public string? ScreenshotDir;
+
+    /// <summary>Where to write the frame-time profile at exit.</summary>
+    public string? Profile;
+
+    /// <summary>Draw synthetic sprite loads and report the frame time instead of running the game.</summary>
+    public bool BenchRender;
+}

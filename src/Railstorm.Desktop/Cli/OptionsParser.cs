@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Text;
+
+namespace Railstorm.Desktop.Cli;
+
+/// <summary>Outcome of parsing: the options, or the fault that names the option.</summary>
+public sealed class OptionsParseResult
+{
+    public Options? Options { get; init; }
+
+    public string? Error { get; init; }
+
+    public bool Ok => Error == null;
+}
+
+/// <summary>
+/// Parses the command line. Options take the form <c>--name VALUE</c> or <c>--name=VALUE</c>;
+/// an unknown option, a missing or bad value, or an option given twice is a fault.
+/// </summary>
+public static class OptionsParser
+{
+    public const string ProgramName = "railstorm";
+
+    private sealed record Spec(string Name, string? Value, string Help, Func<Options, string, string?> Apply);
+
+    private static readonly Spec[] Specs =
+    {
+        new("--help", null, "show this help and exit", static (o, _) => { o.Help = true; return null; }),
+        new("--data-dir", "DIR", "persistent data folder (save, archive, log); else $RAILSTORM_DATA_DIR, else the platform's folder",
+            static (o, v) => { o.DataDir = v; return null; }),
+        new("--seed", "N", "seed of the random source (an integer)",
+            static (o, v) => ParseInt(v, int.MinValue, out var n) is { } e ? e : Set(() => o.Seed = n)),
+        new("--headless", null, "run without window, GPU or audio: fixed 1/60 s frames as fast as possible; without a data folder option it uses a temporary one",
+            static (o, _) => { o.Headless = true; return null; }),
+        new("--autoplay", null, "steer the train and pick cards automatically", static (o, _) => { o.Autoplay = true; return null; }),
+        new("--stage", "N", "stage id to play (a positive integer)",
+            static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Stage = n)),
+        new("--speed", "1|2|4", "play speed",
+            static (o, v) => v is "1" or "2" or "4" ? Set(() => o.Speed = v[0] - '0') : $"'{v}' is not one of 1, 2, 4"),
+        new("--frames", "N", "run N frames, then quit as the application would (a positive integer)",
+            static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Frames = n)),
+        new("--script", "FILE", "scripted input (wait, down/move/up, key, screenshot, quit); replaces device input",
+            static (o, v) => { o.Script = v; return null; }),
+        new("--screenshot-dir", "DIR", "folder for screenshots (F12, and relative script screenshot paths)",
+            static (o, v) => { o.ScreenshotDir = v; return null; }),
+        new("--profile", "FILE", "write a frame-time profile (JSON) to FILE at exit",
+            static (o, v) => { o.Profile = v; return null; }),
+        new("--bench-render", null, "draw synthetic sprite loads and print the frame times (needs a window)",
+            static (o, _) => { o.BenchRender = true; return null; }),
+    };
+
+    public static OptionsParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (name is "-h" or "-?")
+            {
+                name = "--help";
+            }
+            var spec = Find(name);
+            if (spec == null)
+            {
+                return Fail(arg.StartsWith('-') ? $"{name}: unknown option" : $"'{arg}': unexpected argument (options begin with --)");
+            }
+            if (!seen.Add(spec.Name))
+            {
+                return Fail($"{spec.Name}: given more than once");
+            }
+            string value = "";
+            if (spec.Value != null)
+            {
+                if (inlineValue != null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    return Fail($"{spec.Name}: missing value {spec.Value}");
+                }
+                if (value.Length == 0)
+                {
+                    return Fail($"{spec.Name}: empty value");
+                }
+            }
+            else if (inlineValue != null)
+            {
+                return Fail($"{spec.Name}: takes no value");
+            }
+            if (spec.Apply(options, value) is { } fault)
+            {
+                return Fail($"{spec.Name}: {fault}");
+            }
+        }
+        if (options.BenchRender && options.Headless)
+        {
+            return Fail("--bench-render: needs a window, so it cannot be combined with --headless");
+        }
+        return new OptionsParseResult { Options = options };
+    }
+
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.Append("usage: ").Append(ProgramName).Append(" [options]\n\noptions:\n");
+        foreach (var s in Specs)
+        {
+            var head = s.Value == null ? s.Name : s.Name + " " + s.Value;
+            sb.Append("  ").Append(head.PadRight(22)).Append(s.Help).Append('\n');
+        }
+        sb.Append("\nenvironment:\n  RAILSTORM_DATA_DIR    persistent data folder when --data-dir is not given\n");
+        return sb.ToString();
+    }
+
+    private static Spec? Find(string name)
+    {
+        foreach (var s in Specs)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+        return null;
+    }
+
+    private static OptionsParseResult Fail(string error) => new() { Error = error };
+
+    private static string? Set(Action assign)
+    {
+        assign();
+        return null;
+    }
+
+    private static string? ParseInt(string v, int min, out int n)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n))
+        {
+            return $"'{v}' is not an integer";
+        }
+        if (n < min)
+        {
+            return $"'{v}' must be at least {min}";
+        }
+        return null;
+    }
+}

@@ -1,0 +1,44 @@
+using Railstorm.Desktop.Cli;
+
+namespace Railstorm.Desktop.Hosting;
+
+/// <summary>What the host hands the game: the command line, the folders, and a way to ask it to stop.</summary>
+public sealed class HostContext
+{
+    public HostContext(Options options, string dataDir, string contentDir, int seed)
+    {
+        Options = options;
+        DataDir = dataDir;
+        ContentDir = contentDir;
+        Seed = seed;
+    }
+
+    public Options Options { get; }
+
+    /// <summary>Persistent data folder (save, archive, log); it exists when the game starts.</summary>
+    public string DataDir { get; }
+
+    /// <summary>Packaged content next to the program (fonts, atlases, sounds).</summary>
+    public string ContentDir { get; }
+
+    public int Seed { get; }
+
+    public bool Headless => Options.Headless;
+
+    /// <summary>Frames per second the windowed loop aims at; headless runs always step 1/60 s.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool QuitRequested { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to quit after this frame (the game's own quit path runs as usual).</summary>
+    public void RequestQuit(int exitCode = 0)
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            ExitCode = exitCode;
+        }
+    }
+}

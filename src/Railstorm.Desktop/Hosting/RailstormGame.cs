@@ -1,0 +1,253 @@
+using Vector2 = System.Numerics.Vector2;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Railstorm.Desktop.Drawing;
+using Railstorm.Desktop.Input;
+using Railstorm.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Railstorm.Desktop.Hosting;
+
+/// <summary>
+/// The window: a fixed 60 Hz loop around <see cref="FrameLoop"/>, the 1080×1920 canvas drawn into a
+/// render target and scaled with letterboxing into a resizable window, device input (unless a script
+/// drives it), F11 / Alt+Enter fullscreen, F12 screenshots.
+/// </summary>
+public sealed class RailstormGame : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly FrameLoop _loop;
+    private readonly string _fontDir;
+    private readonly string _screenshotDir;
+    private SpriteBatch? _batch;
+    private RenderTarget2D? _canvas;
+    private FontCache? _fonts;
+    private FrameDrawer? _drawer;
+    private RenderBench? _bench;
+    private MouseState _previousMouse;
+    private Letterbox _box;
+    private Vector2 _windowScale = Vector2.One;
+    private int _appliedFrameRate;
+    private bool _resizing;
+    private bool _quitPending;
+    private bool _screenshotRequested;
+    private int _windowedWidth = DefaultWindowWidth;
+    private int _windowedHeight = DefaultWindowHeight;
+
+    public RailstormGame(FrameLoop loop, string fontDir, string screenshotDir)
+    {
+        _loop = loop;
+        _fontDir = fontDir;
+        _screenshotDir = screenshotDir;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWindowWidth,
+            PreferredBackBufferHeight = DefaultWindowHeight,
+            SynchronizeWithVerticalRetrace = false,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = !loop.Host.Options.BenchRender;
+        ApplyFrameRate();
+        IsMouseVisible = true;
+        Window.Title = "Railstorm";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Result of a bench run, printed by the program.</summary>
+    public string? BenchReport => _bench?.Report;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _loop.Start();
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _fonts = FontCache.Load(_fontDir);
+        _drawer = new FrameDrawer(GraphicsDevice, _fonts);
+        if (_loop.Host.Options.BenchRender)
+        {
+            _bench = new RenderBench(GraphicsDevice);
+        }
+        UpdateLetterbox();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_quitPending)
+        {
+            return;
+        }
+        ApplyFrameRate();
+        _loop.BeginFrame();
+        var mouse = Mouse.GetState();
+        if (!_loop.Scripted)
+        {
+            DeviceInput.Read(Keyboard.GetState(), mouse, _previousMouse, GamePad.GetState(PlayerIndex.One), _box, _windowScale, _loop.Feeder);
+        }
+        _previousMouse = mouse;
+        HandleHostKeys();
+        var dt = IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _loop.RunFrame(dt);
+        if (_loop.ShouldQuit || (_bench != null && _bench.Done))
+        {
+            // Exit after this frame is drawn, so a screenshot asked for with quit still lands.
+            _quitPending = true;
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var profiler = _loop.Profiler;
+        profiler?.BeginDraw();
+        device.SetRenderTarget(_canvas);
+        if (_bench != null)
+        {
+            _bench.Draw(_batch!);
+        }
+        else
+        {
+            _drawer!.Draw(_batch!, _loop);
+        }
+        device.SetRenderTarget(null);
+        device.Clear(XnaColor.Black);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        _batch.Draw(_canvas, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), XnaColor.White);
+        _batch.End();
+        profiler?.EndDraw();
+        TakeScreenshots();
+        base.Draw(gameTime);
+        if (_quitPending)
+        {
+            if (_loop.Host.Options.ScreenshotDir != null && _loop.Host.Options.Frames is { } n && _loop.FrameCount >= n)
+            {
+                Screenshots.Save(_canvas!, Screenshots.TimestampedPath(_screenshotDir, DateTime.Now));
+            }
+            _loop.Quit();
+            Exit();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Window closed or Exit(): the game's quit path runs once either way.
+        _loop.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _drawer?.Dispose();
+        _fonts?.Dispose();
+        _bench?.Dispose();
+        _canvas?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void HandleHostKeys()
+    {
+        var f = _loop.Feeder;
+        var alt = f.IsKeyDown(Keys.LeftAlt) || f.IsKeyDown(Keys.RightAlt);
+        if (f.WasKeyPressed(Keys.F11) || (alt && f.WasKeyPressed(Keys.Enter)))
+        {
+            ToggleFullscreen();
+        }
+        if (f.WasKeyPressed(Keys.F12))
+        {
+            _screenshotRequested = true;
+        }
+    }
+
+    private void TakeScreenshots()
+    {
+        var script = _loop.Script;
+        if (script != null && script.PendingScreenshots.Count > 0)
+        {
+            foreach (var p in script.PendingScreenshots)
+            {
+                Screenshots.Save(_canvas!, Screenshots.Resolve(p, _loop.Host.Options.ScreenshotDir));
+            }
+            script.PendingScreenshots.Clear();
+        }
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            Screenshots.Save(_canvas!, Screenshots.TimestampedPath(_screenshotDir, DateTime.Now));
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedWidth = Window.ClientBounds.Width;
+            _windowedHeight = Window.ClientBounds.Height;
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedWidth;
+            _graphics.PreferredBackBufferHeight = _windowedHeight;
+        }
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateLetterbox();
+        Log.Info(_graphics.IsFullScreen ? "fullscreen" : "windowed");
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing)
+        {
+            return;
+        }
+        var b = Window.ClientBounds;
+        if (b.Width > 0 && b.Height > 0 && !_graphics.IsFullScreen)
+        {
+            _resizing = true;
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _resizing = false;
+        }
+        UpdateLetterbox();
+    }
+
+    private void UpdateLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        var client = Window.ClientBounds;
+        _windowScale = client.Width > 0 && client.Height > 0
+            ? new Vector2((float)pp.BackBufferWidth / client.Width, (float)pp.BackBufferHeight / client.Height)
+            : Vector2.One;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = Math.Clamp(_loop.Host.TargetFrameRate, 10, 1000);
+        if (fps != _appliedFrameRate)
+        {
+            _appliedFrameRate = fps;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+        }
+    }
+}

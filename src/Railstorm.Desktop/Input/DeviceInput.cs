@@ -1,0 +1,86 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Railstorm.Desktop.Input;
+
+/// <summary>Turns device states into host input; pure functions over MonoGame's state structs.</summary>
+public static class DeviceInput
+{
+    /// <summary>WASD and arrows: right and up positive; opposite keys cancel.</summary>
+    public static Vector2 KeyboardAxes(KeyboardState k)
+    {
+        var x = 0f;
+        var y = 0f;
+        if (k.IsKeyDown(Keys.D) || k.IsKeyDown(Keys.Right))
+        {
+            x += 1;
+        }
+        if (k.IsKeyDown(Keys.A) || k.IsKeyDown(Keys.Left))
+        {
+            x -= 1;
+        }
+        if (k.IsKeyDown(Keys.W) || k.IsKeyDown(Keys.Up))
+        {
+            y += 1;
+        }
+        if (k.IsKeyDown(Keys.S) || k.IsKeyDown(Keys.Down))
+        {
+            y -= 1;
+        }
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Keyboard and left stick added and clamped per axis (MonoGame's stick is already up positive and dead-zoned).</summary>
+    public static Vector2 Axes(KeyboardState k, GamePadState pad)
+    {
+        var axes = KeyboardAxes(k);
+        if (pad.IsConnected)
+        {
+            var s = pad.ThumbSticks.Left;
+            axes += new Vector2(s.X, s.Y);
+        }
+        return new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));
+    }
+
+    /// <summary>
+    /// The mouse as the finger: a press counts only inside the canvas; while held, the pointer follows
+    /// the mouse clamped to the canvas edge; the release lands where the drag ended.
+    /// </summary>
+    /// A press that began in the bars is ignored until released. <paramref name="windowScale"/> maps
+    /// window coordinates to back-buffer pixels (they differ on high-density displays).
+    public static void ReadPointer(MouseState mouse, MouseState previous, Letterbox box, Vector2 windowScale, InputFeeder feeder)
+    {
+        var window = new Vector2(mouse.X * windowScale.X, mouse.Y * windowScale.Y);
+        var canvas = box.WindowToCanvas(window);
+        var held = mouse.LeftButton == ButtonState.Pressed;
+        if (held && !feeder.PointerDown)
+        {
+            if (previous.LeftButton != ButtonState.Pressed && Letterbox.InsideCanvas(canvas))
+            {
+                feeder.PointerPress(canvas);
+            }
+            return;
+        }
+        if (held)
+        {
+            feeder.PointerMove(Letterbox.ClampToCanvas(canvas));
+        }
+        else if (feeder.PointerDown)
+        {
+            feeder.PointerRelease(Letterbox.ClampToCanvas(canvas));
+        }
+        else if (Letterbox.InsideCanvas(canvas))
+        {
+            // Hover: the position still tracks the mouse so pointer-over queries work.
+            feeder.PointerMove(canvas);
+        }
+    }
+
+    /// <summary>Everything from the devices into the feeder, for one frame.</summary>
+    public static void Read(KeyboardState keys, MouseState mouse, MouseState previousMouse, GamePadState pad, Letterbox box, Vector2 windowScale, InputFeeder feeder)
+    {
+        feeder.SetKeys(keys);
+        feeder.SetAxes(Axes(keys, pad));
+        ReadPointer(mouse, previousMouse, box, windowScale, feeder);
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Railstorm.Desktop.Scripting;
+
+public enum ScriptOp
+{
+    Wait,
+    Down,
+    Move,
+    Up,
+    Key,
+    Screenshot,
+    Quit,
+}
+
+/// <summary>One line of an input script; only the fields of its op are meaningful.</summary>
+public readonly record struct ScriptCommand(ScriptOp Op, int Line, int Frames = 0, Vector2 Point = default, Keys Key = Keys.None, bool KeyDown = false, string? Path = null);

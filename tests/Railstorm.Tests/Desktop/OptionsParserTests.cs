@@ -1,0 +1,86 @@
+using Railstorm.Desktop;
+using Railstorm.Desktop.Cli;
+using Railstorm.Desktop.Hosting;
+
+namespace Railstorm.Tests.Desktop;
+
+public sealed class OptionsParserTests
+{
+    [Fact]
+    public void Every_option_is_parsed_in_both_forms()
+    {
+        var r = OptionsParser.Parse(new[]
+        {
+            "--data-dir", "d", "--seed=-7", "--headless", "--autoplay", "--stage", "12", "--speed", "4",
+            "--frames=30", "--script", "s.txt", "--screenshot-dir", "shots", "--profile", "p.json",
+        });
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(12, o.Stage);
+        Assert.Equal(4, o.Speed);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("s.txt", o.Script);
+        Assert.Equal("shots", o.ScreenshotDir);
+        Assert.Equal("p.json", o.Profile);
+        Assert.False(o.BenchRender);
+        Assert.False(o.Help);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus: unknown option")]
+    [InlineData("stray", "'stray': unexpected argument")]
+    [InlineData("--speed 3", "--speed: '3' is not one of 1, 2, 4")]
+    [InlineData("--speed", "--speed: missing value")]
+    [InlineData("--frames 0", "--frames: '0' must be at least 1")]
+    [InlineData("--frames ten", "--frames: 'ten' is not an integer")]
+    [InlineData("--stage --headless", "--stage: missing value")]
+    [InlineData("--seed 99999999999", "--seed: '99999999999' is not an integer")]
+    [InlineData("--headless=yes", "--headless: takes no value")]
+    [InlineData("--data-dir=", "--data-dir: empty value")]
+    [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
+    [InlineData("--headless --bench-render", "--bench-render: needs a window")]
+    public void Faults_name_the_option_and_the_fault(string line, string expected)
+    {
+        var r = OptionsParser.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.StartsWith(expected, r.Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_the_environment_variable()
+    {
+        var usage = OptionsParser.Usage();
+        foreach (var name in new[] { "--help", "--data-dir", "--seed", "--headless", "--autoplay", "--stage", "--speed", "--frames", "--script", "--screenshot-dir", "--profile", "--bench-render" })
+        {
+            Assert.Contains(name, usage);
+        }
+        Assert.Contains(DataDirs.EnvVar, usage);
+        Assert.True(OptionsParser.Parse(new[] { "-h" }).Options!.Help);
+    }
+
+    [Fact]
+    public void Program_prints_usage_on_stderr_and_exits_2_on_a_bad_option()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Program.Run(new[] { "--headless", "--speed", "8" }, stdout, stderr, static _ => null, static () => throw new InvalidOperationException("must not start"));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout.ToString());
+        var err = stderr.ToString();
+        Assert.StartsWith("railstorm: --speed: '8' is not one of 1, 2, 4", err);
+        Assert.Contains("usage: railstorm", err);
+    }
+
+    [Fact]
+    public void Program_prints_help_on_stdout_and_exits_0()
+    {
+        var stdout = new StringWriter();
+        var code = Program.Run(new[] { "--help" }, stdout, new StringWriter(), static _ => null, static () => throw new InvalidOperationException("must not start"));
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot-dir DIR", stdout.ToString());
+    }
+}
