@@ -13,7 +13,7 @@ public sealed partial class ArtManifest
     public static ArtManifest CreateDefault(string? contentDir = null)
     {
         var m = new ArtManifest();
-        foreach (var atlas in new[] { "train", "enemies", "bosses", "effects", "maps", "ui", "icons", "menu" })
+        foreach (var atlas in new[] { "train", "enemies", "bosses", "bosses2", "effects", "maps", "ui", "icons", "menu" })
         {
             m.Add(atlas, "error", 64, 64, c => Common.Error(c, 64));
         }
