@@ -131,7 +131,7 @@ public sealed partial class ArtManifest
             Add(new SpriteSpec("ui", $"ui_card_new_{Palette.WeaponNames[i]}", 240, 320, c => Ui.Card(c, 240, 320, color, "new")) { Border = [40, 40, 40, 80] });
             Add(new SpriteSpec("ui", $"ui_card_upgrade_{Palette.WeaponNames[i]}", 240, 320, c => Ui.Card(c, 240, 320, color, "upgrade")) { Border = [40, 40, 40, 80] });
         }
-        Add(new SpriteSpec("ui", "ui_card_item", 240, 320, c => Ui.Card(c, 240, 320, Palette.Hex("#e0a63a"), "item")) { Border = [40, 40, 40, 80] });
+        Add(new SpriteSpec("ui", "ui_card_item", 240, 320, c => Ui.Card(c, 240, 320, Palette.Hex("#c3c9e6"), "item")) { Border = [40, 40, 40, 80] });
         Add("ui", "ui_star", 48, 48, c => Ui.Star(c, 48, true));
         Add("ui", "ui_star_empty", 48, 48, c => Ui.Star(c, 48, false));
         Add("ui", "ui_pip_on", 36, 24, c => Ui.Pip(c, 36, 24, true));

@@ -130,36 +130,44 @@ public static class Effects
         }
     }
 
-    /// <summary>Explosion: flash, fireball, then a thinning smoke ring. t 0..1 across the clip.</summary>
+    /// <summary>Explosion: flash, outlined fireball puffs cooling from yellow to smoke, a shock ring. t 0..1 across the clip.</summary>
     public static void Explosion(SKCanvas c, int size, float t, SKColor hot)
     {
         Scale = 1;
         var cx = size / 2f;
-        var r = size * 0.46f * (0.35f + (0.65f * MathF.Sqrt(t)));
-        var fade = 1 - t;
-        if (t < 0.3f)
+        var r = size * 0.44f * (0.4f + (0.6f * MathF.Sqrt(t)));
+        var fade = 1 - (t * t * 0.8f);
+        if (t < 0.35f)
         {
-            GlowCircle(c, cx, cx, size * 0.5f, Palette.Hex("#fff8d0"), 1 - (t / 0.3f));
+            GlowCircle(c, cx, cx, size * 0.5f, Palette.Hex("#fff8d0"), 1 - (t / 0.35f));
         }
+        using (var ring = Paint(Palette.Alpha(Palette.White, (1 - t) * 0.8f), SKPaintStyle.Stroke, Math.Max(1.5f, 10 * (1 - t))))
+        {
+            c.DrawCircle(cx, cx, r * 1.08f, ring);
+        }
+        var heat = Math.Clamp(t * 1.3f, 0, 1);
+        var outer = heat < 0.5f ? Palette.Mix(Palette.Hex("#ffe24a"), hot, heat * 2) : Palette.Mix(hot, Palette.Hex("#6a5a72"), (heat - 0.5f) * 2);
         var rng = new Random(7);
-        for (var i = 0; i < 9; i++)
+        c.SaveLayer(Paint(Palette.Alpha(SKColors.White, fade)));
+        using var cloud = new SKPath();
+        for (var i = 0; i < 8; i++)
         {
             var a = (float)(rng.NextDouble() * MathF.Tau);
-            var d = r * (0.35f + ((float)rng.NextDouble() * 0.45f));
-            var pr = r * (0.3f + ((float)rng.NextDouble() * 0.25f)) * (1 - (t * 0.3f));
-            var col = Palette.Mix(hot, Palette.Hex("#5a4a60"), Math.Clamp((t * 1.4f) - 0.2f, 0, 1));
-            using var puff = Circle(cx + (MathF.Cos(a) * d), cx + (MathF.Sin(a) * d), pr);
-            using var p = Paint(Palette.Alpha(col, fade * 0.95f));
-            c.DrawPath(puff, p);
+            var d = r * (0.3f + ((float)rng.NextDouble() * 0.35f));
+            var pr = r * (0.32f + ((float)rng.NextDouble() * 0.2f)) * (1 - (t * 0.25f));
+            cloud.AddCircle(cx + (MathF.Cos(a) * d), cx + (MathF.Sin(a) * d) - (t * size * 0.06f), pr);
         }
-        if (t < 0.7f)
+        cloud.AddCircle(cx, cx, r * 0.45f);
+        using var merged = cloud.Simplify() ?? new SKPath(cloud);
+        Body(c, merged, outer, 2.5f, 0.6f);
+        if (t < 0.75f)
         {
-            using var core = Circle(cx, cx, r * 0.55f * (1 - t));
-            using var p = Paint(Palette.Alpha(Palette.Hex("#fff2a0"), 1 - (t / 0.7f)));
+            using var core = Circle(cx - (r * 0.08f), cx - (r * 0.1f), r * 0.42f * (1 - t));
+            using var p = Paint(Palette.Alpha(Palette.Hex("#fff6b0"), 1 - (t / 0.75f)));
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
             c.DrawPath(core, p);
         }
-        using var ring = Paint(Palette.Alpha(Palette.White, fade * 0.7f), SKPaintStyle.Stroke, Math.Max(1, 8 * fade));
-        c.DrawCircle(cx, cx, r * 1.05f, ring);
+        c.Restore();
     }
 
     /// <summary>Muzzle flash pointing to +x from its pivot at the left middle.</summary>

@@ -19,9 +19,18 @@ public static class Icons
     {
         Plate(c, Palette.Weapon[color % 6]);
         c.Save();
-        c.Translate(8, 36);
-        c.Scale(1.15f);
-        Trains.Turret(c, FamilyOf(id), Palette.Lighten(Palette.Weapon[color % 6], 0.15f), 96, 64);
+        if (FamilyOf(id) == "drone")
+        {
+            c.Translate(14, 12);
+            c.Scale(1.6f);
+            Trains.Drone(c, Palette.Lighten(Palette.Weapon[color % 6], 0.15f), 64, 0.1f);
+        }
+        else
+        {
+            c.Translate(8, 36);
+            c.Scale(1.15f);
+            Trains.Turret(c, FamilyOf(id), Palette.Lighten(Palette.Weapon[color % 6], 0.15f), 96, 64);
+        }
         c.Restore();
     };
 
@@ -31,8 +40,8 @@ public static class Icons
         c.Save();
         c.Translate(64, 64);
         c.RotateDegrees(-30);
-        c.Translate(-72, -47);
-        c.Scale(0.9f);
+        c.Scale(0.62f);
+        c.Translate(-80, -52);
         Trains.Engine(c, style, 160, 104);
         c.Restore();
     };
@@ -516,8 +525,8 @@ public static class Icons
                 }
             case "train":
                 c.Save();
-                c.Translate(x - 70, y - 46);
-                c.Scale(0.88f);
+                c.Translate(x - 56, y - 36);
+                c.Scale(0.7f);
                 Trains.Engine(c, "steam", 160, 104);
                 c.Restore();
                 break;

@@ -19,7 +19,7 @@ public static class Menu
         ['M'] = [[0, 10, 0, 0, 3.2f, 6, 6.4f, 0, 6.4f, 10]],
     };
 
-    private static readonly Dictionary<char, float> Advance = new() { ['I'] = 2.2f, ['M'] = 7.8f, ['O'] = 7.2f, ['T'] = 7f };
+    private static readonly Dictionary<char, float> Advance = new() { ['I'] = 3.9f, ['M'] = 7.8f, ['O'] = 7.2f, ['T'] = 7f };
 
     /// <summary>The word as one filled outline path, letter height <paramref name="h"/>.</summary>
     public static SKPath WordPath(string word, float h, float weight)
@@ -78,6 +78,12 @@ public static class Menu
             using var tie = RRect(x, b.Bottom + 26, 14, 22, 3);
             Flat(c, tie, Palette.Wood, 3);
         }
+        // A lightning streak through the word.
+        using var bolt = Poly(new(b.Left + (b.Width * 0.62f), b.Top - 28), new(b.Left + (b.Width * 0.55f), b.Top + (b.Height * 0.55f)),
+            new(b.Left + (b.Width * 0.6f), b.Top + (b.Height * 0.5f)), new(b.Left + (b.Width * 0.53f), b.Bottom + 24),
+            new(b.Left + (b.Width * 0.66f), b.Top + (b.Height * 0.38f)), new(b.Left + (b.Width * 0.61f), b.Top + (b.Height * 0.42f)));
+        Glow(c, bolt, Palette.Hex("#7fe8ff"), 18, 0.9f);
+        Body(c, bolt, Palette.Hex("#dff9ff"), 4, 1);
         DropShadow(c, word, 6, 10, 6, 0.6f);
         using (var o = Paint(Palette.Ink, SKPaintStyle.Stroke, 22))
         {
@@ -96,12 +102,6 @@ public static class Menu
             c.DrawPath(word, f);
         }
         Rims(c, word, Palette.Gold, 5, 0.6f);
-        // A lightning streak through the word.
-        using var bolt = Poly(new(b.Left + (b.Width * 0.62f), b.Top - 28), new(b.Left + (b.Width * 0.55f), b.Top + (b.Height * 0.55f)),
-            new(b.Left + (b.Width * 0.6f), b.Top + (b.Height * 0.5f)), new(b.Left + (b.Width * 0.53f), b.Bottom + 24),
-            new(b.Left + (b.Width * 0.66f), b.Top + (b.Height * 0.38f)), new(b.Left + (b.Width * 0.61f), b.Top + (b.Height * 0.42f)));
-        Glow(c, bolt, Palette.Hex("#7fe8ff"), 18, 0.9f);
-        Body(c, bolt, Palette.Hex("#dff9ff"), 4, 1);
     }
 
     /// <summary>A treasure chest centred at (cx, cy), width w; lid 0 shut … 1 open.</summary>

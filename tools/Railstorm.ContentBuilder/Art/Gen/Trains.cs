@@ -128,7 +128,9 @@ public static class Trains
         using var bed = RRect(-len / 2, -wid / 2, len, wid, 10);
         Body(c, bed, color);
         using var deck = RRect(-len / 2 + 8, -wid / 2 + 7, len - 16, wid - 14, 7);
-        Body(c, deck, Palette.Hex("#5a6688"), -1, 0.4f);
+        Body(c, deck, Palette.Mix(Palette.Hex("#4a5478"), color, 0.35f), -1, 0.4f);
+        using var stripe = Paint(Palette.Alpha(Palette.Lighten(color, 0.2f), 0.9f));
+        c.DrawRect(-len / 2 + 12, -2.5f, len - 24, 5, stripe);
         using var rivet = Paint(Palette.Alpha(Palette.Lighten(color, 0.6f), 0.9f));
         foreach (var x in new[] { -len / 2 + 5, len / 2 - 5 })
         {
