@@ -175,7 +175,7 @@ public static class Effects
     {
         Scale = 1;
         var cy = h / 2f;
-        var k = 1 - t;
+        var k = 1 - (t * 0.85f); // the last frame stays faintly visible
         var len = w * (0.55f + (0.45f * (1 - MathF.Abs((t * 2) - 0.6f))));
         using var flame = Poly(new(0, cy - (h * 0.15f)), new(len * 0.45f, cy - (h * 0.45f * k)), new(len, cy), new(len * 0.45f, cy + (h * 0.45f * k)), new(0, cy + (h * 0.15f)));
         Glow(c, flame, color, 10, 0.8f * k);
@@ -189,7 +189,7 @@ public static class Effects
     {
         Scale = 1;
         var cx = size / 2f;
-        var k = 1 - t;
+        var k = 1 - (t * 0.85f); // the last frame stays faintly visible
         GlowCircle(c, cx, cx, size * 0.4f * (0.5f + t), color, k * 0.9f);
         for (var i = 0; i < 8; i++)
         {
@@ -267,7 +267,7 @@ public static class Effects
     {
         Scale = 1;
         var cx = size / 2f;
-        var k = 1 - t;
+        var k = 1 - (t * 0.85f); // the last frame stays faintly visible
         using var ring = Paint(Palette.Alpha(Palette.Exp, k * 0.8f), SKPaintStyle.Stroke, 6 * k + 1);
         c.DrawOval(new SKRect(cx - (size * 0.42f), size * (0.62f - (t * 0.1f)), cx + (size * 0.42f), size * (0.9f - (t * 0.1f))), ring);
         for (var i = 0; i < 4; i++)
