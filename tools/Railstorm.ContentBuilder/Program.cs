@@ -10,10 +10,15 @@ public static class Program
     public const string Usage = """
         usage: Railstorm.ContentBuilder validate [--content DIR]
                Railstorm.ContentBuilder build [--content DIR] [--out DIR]
+               Railstorm.ContentBuilder art|contact-sheets|sounds [--out DIR] [--force]
 
-          validate   check every content source and report each fault as file:row:column: message
-          build      validate, then write the tables, the documents and assets.bin into the output folder
-                     (skipped when no source changed since the last successful build)
+          validate        check every content source and report each fault as file:row:column: message
+          build           validate, then write the tables, the documents and assets.bin into the output
+                          folder, and the generated atlases and sounds next to them
+                          (each part skipped when none of its sources changed since the last build)
+          art             draw every sprite and pack the atlases (Atlases/, Animations/clips.json)
+          contact-sheets  one labelled review sheet per atlas (ContactSheets/)
+          sounds          synthesise every sound effect and music loop (Audio/)
 
           --content DIR   content sources (default: <repo>/content)
           --out DIR       build output (default: <repo>/artifacts/content)
@@ -36,6 +41,10 @@ public static class Program
         {
             stdout.WriteLine(Usage);
             return ExitOk;
+        }
+        if (verb is "art" or "contact-sheets" or "sounds")
+        {
+            return RunArt(args, workingDir, stderr);
         }
         if (verb is not ("validate" or "build"))
         {
@@ -112,9 +121,50 @@ public static class Program
             stdout.WriteLine("up to date: " + archive);
             return ExitOk;
         }
-        stdout.WriteLine("built " + archive + ": " + result.Tables.Count + " table(s), " + result.Languages + " language document(s), "
-            + result.Written.Count + " file(s) written" + (result.Faults.Count > 0 ? ", " + Summary(errors, result.Faults.Count - errors) : ""));
-        return ExitOk;
+        else
+        {
+            stdout.WriteLine("built " + archive + ": " + result.Tables.Count + " table(s), " + result.Languages + " language document(s), "
+                + result.Written.Count + " file(s) written" + (result.Faults.Count > 0 ? ", " + Summary(errors, result.Faults.Count - errors) : ""));
+        }
+        return BuildGenerated(content, output, stdout, stderr);
+    }
+
+    // Atlases and sounds are generated from code; each pipeline skips itself when nothing changed.
+    private static int BuildGenerated(string content, string output, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            Art.ArtPipeline.ContentDir ??= content;
+            var art = Art.ArtPipeline.Build(output, true);
+            var sounds = Sound.SoundPipeline.Build(output);
+            stdout.WriteLine(art.UpToDate ? "art up to date" : "art: " + art.Sprites + " sprite(s), " + art.FilesWritten + " file(s) written");
+            stdout.WriteLine("sounds: " + sounds.Sounds + " file(s), " + sounds.FilesWritten + " written");
+            return ExitOk;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or FormatException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine("error: generated assets: " + ex.Message);
+            return ExitFaults;
+        }
+    }
+
+    private static int RunArt(string[] args, string workingDir, TextWriter stderr)
+    {
+        if (Array.IndexOf(args, "--out") >= 0)
+        {
+            return Art.ArtCli.Run(args);
+        }
+        var repo = RepoPaths.FindRepoRoot(workingDir);
+        if (repo == null)
+        {
+            stderr.WriteLine("error: no " + RepoPaths.SolutionFile + " at or above " + workingDir + "; give the folder with --out");
+            return ExitUsage;
+        }
+        var withOut = new string[args.Length + 2];
+        args.CopyTo(withOut, 0);
+        withOut[^2] = "--out";
+        withOut[^1] = RepoPaths.OutputDir(repo);
+        return Art.ArtCli.Run(withOut);
     }
 
     // Faults name files relative to the content folder; show them as the working folder sees them.
