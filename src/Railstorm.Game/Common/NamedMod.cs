@@ -1,0 +1,15 @@
+#pragma warning disable IDE1006 // field names are the game's own (name, mod)
+namespace Common;
+
+/// <summary>A modifier for an extra value addressed by name (upgrades carry these).</summary>
+public struct NamedMod
+{
+    public string name;
+    public Prop mod;
+
+    public NamedMod(string name, Prop mod)
+    {
+        this.name = name;
+        this.mod = mod;
+    }
+}
