@@ -47,10 +47,10 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Audio = new AudioSystem(options.AudioDevice);
-        Resources = new ResourceStore();
+        Platform = options.Platform ?? new PlatformServices();
+        Resources = new ResourceStore(Platform.ContentPath);
         Tweens = new TweenManager();
         Ui = new UiSystem(this);
-        Platform = options.Platform ?? new PlatformServices();
     }
 
     /// <summary>The running runtime; throws when there is none.</summary>
@@ -128,6 +128,7 @@ public sealed class Runtime : IDisposable
         CallAll(static b => b.Update());
         Tweens.Update(scaled, frameTime);
         Routines.StepAll();
+        Audio.Update(frameTime);
         CallAll(static b => b.LateUpdate());
         Scenes.ProcessOperations();
         RunDestroys();

@@ -15,6 +15,9 @@ public sealed class AudioClip
     /// <summary>Length in seconds (0 when unknown).</summary>
     public float Length { get; set; }
 
+    /// <summary>The sound file behind the clip (full path) when it came from the content folder; the host loads it.</summary>
+    public string? SourceFile { get; set; }
+
     public object? DeviceHandle { get; set; }
 
     public override string ToString() => $"AudioClip({Path})";

@@ -30,6 +30,12 @@ public static partial class Log
 
     public static string? FilePath { get; private set; }
 
+    /// <summary>
+    /// Console lines show colour tags as terminal colours; off when the output is redirected or NO_COLOR is set.
+    /// </summary>
+    public static bool ConsoleColors { get; set; } =
+        !Console.IsOutputRedirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -52,7 +58,8 @@ public static partial class Log
             {
                 var err = level != LogLevel.Info;
                 var w = err ? Console.Error : Console.Out;
-                w.WriteLine((level == LogLevel.Error ? "error: " : level == LogLevel.Warning ? "warning: " : "") + plain.TrimEnd('\n'));
+                var text = ConsoleColors ? MapTagsToAnsi(message) : plain;
+                w.WriteLine((level == LogLevel.Error ? "error: " : level == LogLevel.Warning ? "warning: " : "") + text.TrimEnd('\n'));
             }
             for (var i = 0; i < Listeners.Count; i++)
             {
@@ -104,6 +111,84 @@ public static partial class Log
 
     /// <summary>Removes rich-text tags such as &lt;color=cyan&gt;, &lt;/color&gt;, &lt;b&gt;, &lt;size=20&gt;.</summary>
     public static string StripTags(string s) => s.IndexOf('<') < 0 ? s : TagRegex().Replace(s, "");
+
+    /// <summary>
+    /// Turns &lt;color=NAME|#RRGGBB[AA]&gt;…&lt;/color&gt; into ANSI 24-bit colour (nesting restores the outer
+    /// colour), &lt;b&gt; into bold, and drops the other tags. Unknown colour names keep the current colour.
+    /// </summary>
+    public static string MapTagsToAnsi(string s)
+    {
+        if (s.IndexOf('<') < 0)
+        {
+            return s;
+        }
+        var sb = new StringBuilder(s.Length + 16);
+        var colours = new List<string>();
+        var bold = 0;
+        var at = 0;
+        foreach (Match m in TagRegex().Matches(s))
+        {
+            sb.Append(s, at, m.Index - at);
+            at = m.Index + m.Length;
+            var closing = m.Value[1] == '/';
+            var tag = m.Groups[1].Value.ToLowerInvariant();
+            if (tag == "color")
+            {
+                if (closing)
+                {
+                    if (colours.Count > 0)
+                    {
+                        colours.RemoveAt(colours.Count - 1);
+                    }
+                    sb.Append(colours.Count > 0 ? colours[^1] : "\e[39m");
+                }
+                else
+                {
+                    var code = AnsiColour(m.Groups[2].Value.TrimStart('=').Trim('"', '\''));
+                    code ??= colours.Count > 0 ? colours[^1] : "\e[39m";
+                    colours.Add(code);
+                    sb.Append(code);
+                }
+            }
+            else if (tag == "b")
+            {
+                bold += closing ? -1 : 1;
+                sb.Append(bold > 0 ? "\e[1m" : "\e[22m");
+            }
+        }
+        sb.Append(s, at, s.Length - at);
+        if (colours.Count > 0 || bold > 0)
+        {
+            sb.Append("\e[0m"); // an unclosed tag must not colour the next line
+        }
+        return sb.ToString();
+    }
+
+    private static string? AnsiColour(string value)
+    {
+        var hex = value.ToLowerInvariant() switch
+        {
+            "red" => "#ff0000",
+            "green" => "#008000",
+            "lime" => "#00ff00",
+            "blue" => "#0000ff",
+            "cyan" or "aqua" => "#00ffff",
+            "magenta" or "fuchsia" => "#ff00ff",
+            "yellow" => "#ffff00",
+            "orange" => "#ffa500",
+            "white" => "#ffffff",
+            "black" => "#000000",
+            "grey" or "gray" => "#808080",
+            "brown" => "#a52a2a",
+            "purple" => "#800080",
+            _ => value,
+        };
+        if (!Color.TryParseHtml(hex, out var c))
+        {
+            return null;
+        }
+        return $"\e[38;2;{(int)MathF.Round(c.R * 255)};{(int)MathF.Round(c.G * 255)};{(int)MathF.Round(c.B * 255)}m";
+    }
 
     [GeneratedRegex(@"</?(color|b|i|size|material|quad)(=[^>]*)?>", RegexOptions.IgnoreCase)]
     private static partial Regex TagRegex();

@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly List<AsyncOperation> _pending = new();
+    private readonly Dictionary<Scene, AsyncOperation> _unloading = new();
     private readonly Runtime _runtime;
     private Scene? _active;
 
@@ -63,6 +64,8 @@ public sealed class SceneManager
             var scene = new Scene(name);
             op.Scene = scene;
             _loaded.Add(scene);
+            // A builder may load another scene at once; its own remaining nodes still come here.
+            var outer = _creation;
             _creation = scene;
             try
             {
@@ -74,7 +77,7 @@ public sealed class SceneManager
             }
             finally
             {
-                _creation = null;
+                _creation = outer;
             }
             _active ??= scene;
             scene.SetLive(true);
@@ -111,16 +114,25 @@ public sealed class SceneManager
             Log.Error($"cannot unload {scene?.ToString() ?? "null scene"}: not loaded");
             return AsyncOperation.Done();
         }
+        // Asking twice while the first unload is under way gives the same operation.
+        if (_unloading.TryGetValue(scene, out var running))
+        {
+            return running;
+        }
         var op = new AsyncOperation(_runtime.Time.FrameCount) { Scene = scene };
+        _unloading.Add(scene, op);
         op.Work = () =>
         {
-            scene.SetLive(false);
-            scene.DestroyAll();
+            _unloading.Remove(scene);
+            // Leave the loaded list and hand over the active role first, so nodes made by
+            // OnDisable/OnDestroy handlers land in a scene that lives on, not in this dying one.
             _loaded.Remove(scene);
             if (_active == scene)
             {
                 _active = _loaded.Count > 0 ? _loaded[^1] : null;
             }
+            scene.SetLive(false);
+            scene.DestroyAll();
         };
         _pending.Add(op);
         return op;
@@ -145,7 +157,15 @@ public sealed class SceneManager
             {
                 _pending.RemoveAt(i);
                 i--;
-                op.Complete();
+                // A failing completion handler must not cost the rest of the frame (destroys still run).
+                try
+                {
+                    op.Complete();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"scene operation on {op.Scene?.ToString() ?? "no scene"} failed: {ex}");
+                }
             }
         }
     }
@@ -153,6 +173,7 @@ public sealed class SceneManager
     internal void Shutdown()
     {
         _pending.Clear();
+        _unloading.Clear();
         for (var i = _loaded.Count - 1; i >= 0; i--)
         {
             _loaded[i].SetLive(false);
