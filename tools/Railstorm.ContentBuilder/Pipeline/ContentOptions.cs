@@ -1,0 +1,26 @@
+using Common;
+
+namespace Railstorm.ContentBuilder;
+
+/// <summary>What a validate or build run uses: the table schemas, the content rules and the archive password.</summary>
+public sealed class ContentOptions
+{
+    public ITableSchemaSource Schemas { get; init; } = ContentRegistry.DefaultSchemas();
+
+    public IReadOnlyList<IContentRule> Rules { get; init; } = ContentRegistry.DefaultRules();
+
+    /// <summary>Archive password; null means the setting (<see cref="AssetsSettings.Password"/>).</summary>
+    public string? Password { get; init; }
+
+    internal string EffectivePassword => string.IsNullOrEmpty(Password) ? AssetsSettings.Password : Password;
+}
+
+/// <summary>The schemas and rules a plain run uses.</summary>
+public static class ContentRegistry
+{
+    /// <summary>The game's table catalogue plugs in here; until then no table has a schema.</summary>
+    public static ITableSchemaSource DefaultSchemas() => EmptyTableSchemaSource.Instance;
+
+    /// <summary>Cross-reference checks over all tables and documents; the game's reference checks join this list.</summary>
+    public static IReadOnlyList<IContentRule> DefaultRules() => new IContentRule[] { new LanguageDocumentRule() };
+}
