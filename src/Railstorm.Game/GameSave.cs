@@ -15,9 +15,11 @@ public sealed partial class GameSave
     // Stored fields, in the order the save describes them.
     private Flag _flags;
     private Flag _newbie;
-    private long nextTimeRecoverEnergy;
+    // The two optional times start as "none", not 0: a zero refill time would read as long overdue
+    // and would stop the energy clock from starting (it only starts from "none").
+    private long nextTimeRecoverEnergy = TimeStamp.kNone;
     private int energyPatrolDailyCount;
-    private long lastEnergyPatrolDailyGetTime;
+    private long lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
     private int selectEngineId;
     private readonly List<PassedStage> passedStages = new(128);
     private readonly LevelItemContainer engines = new(256);
@@ -25,7 +27,10 @@ public sealed partial class GameSave
     private readonly List<ShopGet> shopGets = new(24);
     private readonly List<BossFight> bossFights = new(4);
 
-    /// <summary>Everything empty or zero; <see cref="LoadFromSave"/> or <see cref="LoadDefault"/> fills it.</summary>
+    /// <summary>
+    /// Everything empty or zero (the two optional times "none"); <see cref="LoadFromSave"/> or
+    /// <see cref="LoadDefault"/> fills it.
+    /// </summary>
     public GameSave(ISaveContext context)
     {
         _context = context ?? throw new ArgumentNullException(nameof(context));

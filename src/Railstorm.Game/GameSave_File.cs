@@ -57,6 +57,11 @@ public sealed partial class GameSave
 
         if (state != FileState.Outdated && TryRestoreBackup(path))
         {
+            if (state == FileState.Empty)
+            {
+                // Nothing in it to keep; gone, the write below leaves the good backup as it is.
+                TryDelete(path);
+            }
             WriteAtStartUp(keptAside, path);
             return;
         }
@@ -411,9 +416,9 @@ public sealed partial class GameSave
         unlockedStages = 0;
         unlockedRegularTech = 0;
         unlockedAdvancedTech = 0;
-        nextTimeRecoverEnergy = 0;
+        nextTimeRecoverEnergy = TimeStamp.kNone;
         energyPatrolDailyCount = 0;
-        lastEnergyPatrolDailyGetTime = 0;
+        lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
         selectEngineId = 0;
         patrol.Clear();
         passedStages.Clear();
@@ -424,6 +429,18 @@ public sealed partial class GameSave
         signdays.Clear();
         shopGets.Clear();
         bossFights.Clear();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not remove the empty save '{path}': {ex.Message}");
+        }
     }
 
     private static int Mark(MemWriter w)
