@@ -1,0 +1,107 @@
+#pragma warning disable IDE1006 // the container's class and member names are the save's own (equipContainer, equipGets)
+using CommonFramework.ExcelSystem;
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>
+/// The equipment the player owns, in acquisition order. A duplicate of an owned piece becomes a spare
+/// copy; spare copies pay the piece's next level.
+/// </summary>
+public sealed class equipContainer
+{
+    private readonly List<GameSave.EquipGet> _equipGets = new(256);
+    private bool _warnedNoLevels;
+
+    public equipContainer(IEquipLevels? levels) => Levels = levels;
+
+    /// <summary>The level rows (the equipment manager); a piece cannot be acquired or levelled without them.</summary>
+    public IEquipLevels? Levels { get; set; }
+
+    public List<GameSave.EquipGet> equipGets => _equipGets;
+
+    /// <summary>
+    /// A drop of <paramref name="icount"/> copies. An owned piece gains them as spare copies; a new piece
+    /// starts at its first level with none (the first copy is the piece itself). A piece with no first
+    /// level row cannot be owned and is ignored.
+    /// </summary>
+    public void AddEquipment(int iequipId, int icount)
+    {
+        var index = IndexOf(iequipId);
+        if (index >= 0)
+        {
+            _equipGets[index].ChangeCount(icount);
+            return;
+        }
+        var first = RequireLevels()?.GetEquipmentFirstLevelConf(iequipId);
+        if (first != null)
+        {
+            _equipGets.Add(new GameSave.EquipGet(iequipId, first.Id));
+        }
+    }
+
+    /// <summary>True with the piece's level row id when it is owned at a level; false with -1 otherwise.</summary>
+    public bool IsHaveEquip(int equipId, out int equipLevelId)
+    {
+        var index = IndexOf(equipId);
+        if (index >= 0 && _equipGets[index].equiplvId != 0)
+        {
+            equipLevelId = _equipGets[index].equiplvId;
+            return true;
+        }
+        equipLevelId = -1;
+        return false;
+    }
+
+    /// <summary>The record of the piece, or a fresh all-zero record when it is not owned.</summary>
+    public GameSave.EquipGet GetEquip(int equipId)
+    {
+        var index = IndexOf(equipId);
+        return index >= 0 ? _equipGets[index] : new GameSave.EquipGet(0, 0);
+    }
+
+    /// <summary>
+    /// Raises the piece one level when its next level row is paid in its own spare copies and enough are
+    /// held; otherwise nothing changes. True when the level was raised.
+    /// </summary>
+    public bool EquipLvUp(int iequipId)
+    {
+        var index = IndexOf(iequipId);
+        var levels = RequireLevels();
+        if (index < 0 || levels == null)
+        {
+            return false;
+        }
+        var record = _equipGets[index];
+        var cur = levels.GetEquipmentLevelConf(record.equiplvId);
+        var next = cur != null ? levels.GetEquipmentNextLevelConf(iequipId, cur.Level) : levels.GetEquipmentFirstLevelConf(iequipId);
+        if (next == null || (int)next.Cost.X != iequipId || record.equipHaveCount < next.Cost.Y)
+        {
+            return false;
+        }
+        record.ChangeHaveId(next.Id, (int)next.Cost.Y);
+        return true;
+    }
+
+    private int IndexOf(int equipId)
+    {
+        for (var i = 0; i < _equipGets.Count; i++)
+        {
+            if (_equipGets[i].equipId == equipId)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private IEquipLevels? RequireLevels()
+    {
+        if (Levels == null && !_warnedNoLevels)
+        {
+            _warnedNoLevels = true;
+            Log.Error("equipment: no level table is set, so pieces can be neither acquired nor levelled");
+        }
+        return Levels;
+    }
+}

@@ -1,0 +1,468 @@
+using System.Text;
+using Common;
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+public sealed partial class GameSave
+{
+    public const string kDefaultPlayerName = "TestName";
+    public const string kResetMessage = "<color=cyan>Save file reset (due to format change).</color>\n";
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    // Element sizes of the blocks, in header order.
+    private static readonly int[] kBlockElementSizes = { 1, 8, 8, 8, 16, 4, 4, 16, 16, 12, 16 };
+    private static readonly string[] kBlockNames =
+        { "playerName", "engines", "weapons", "items", "passedStages", "patrolWeapons", "patrolEngines", "signdays", "shopGets", "equipGets", "bossFight" };
+
+    /// <summary>What a file on disk turned out to be.</summary>
+    internal enum FileState
+    {
+        Missing,
+        Empty,
+        Foreign,
+        Outdated,
+        Corrupt,
+        Usable,
+    }
+
+    /// <summary>
+    /// Loads the save file, or starts a new save and writes it. Run once at start-up on a fresh instance.
+    /// A file that cannot be used is moved aside (never deleted) before anything replaces it; when the
+    /// save itself is unusable but its backup is a good save, the backup is restored instead of defaults.
+    /// </summary>
+    public void LoadFromSave()
+    {
+        var path = Saving.GetSavePath();
+        var state = Inspect(path, out var bytes, out var fault);
+        if (state == FileState.Usable)
+        {
+            if (TryApply(bytes!, out fault))
+            {
+                return;
+            }
+            state = FileState.Corrupt;
+        }
+
+        var keptAside = true;
+        if (state is FileState.Foreign or FileState.Corrupt or FileState.Outdated)
+        {
+            keptAside = MoveAside(path, fault);
+        }
+        else if (state == FileState.Missing)
+        {
+            Log.Info($"no save file at '{path}'; starting a new save");
+        }
+
+        if (state != FileState.Outdated && TryRestoreBackup(path))
+        {
+            if (state == FileState.Empty)
+            {
+                // Nothing in it to keep; gone, the write below leaves the good backup as it is.
+                TryDelete(path);
+            }
+            WriteAtStartUp(keptAside, path);
+            return;
+        }
+
+        LoadDefault();
+        WriteAtStartUp(keptAside, path);
+        if (state == FileState.Outdated)
+        {
+            Log.Info(kResetMessage);
+        }
+    }
+
+    /// <summary>Writes the whole file atomically; a failing write leaves the previous file and reaches the caller.</summary>
+    public void Save() => SaveFileStore.WriteAtomic(Saving.GetSavePath(), ToBytes());
+
+    /// <summary>
+    /// <see cref="Save"/> that reports a failure in the log (naming the file) instead of throwing; the
+    /// previous file is kept either way.
+    /// </summary>
+    public bool TrySave()
+    {
+        var path = Saving.GetSavePath();
+        try
+        {
+            SaveFileStore.WriteAtomic(path, ToBytes());
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not write the save '{path}': {ex.Message}; the previous file is kept");
+            return false;
+        }
+    }
+
+    /// <summary>The defaults of a new player. Lists not named here keep what they hold.</summary>
+    public void LoadDefault()
+    {
+        _flags.Reset();
+        _newbie.Reset();
+        saveCreateTime = TimeStamp.FromUtc(_context.UtcNow);
+        unlockedRegularTech = 0;
+        unlockedAdvancedTech = 0;
+        stage = 0;
+        unlockedStages = 1;
+        playerName = kDefaultPlayerName;
+        energyPatrolDailyCount = 0;
+        lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
+        // A full tank has no refill pending; set here too so the result does not hang on the energy hook.
+        nextTimeRecoverEnergy = TimeStamp.kNone;
+        backpack.AddItem(_context.ItemPlayerEnergy, _context.MaxEnergy);
+        playerIcon = 1 + _context.RandomRange(0, Math.Max(1, _context.PlayerIcons));
+        selectEngineId = _context.StartEngine;
+        engines.AddItem(_context.StartEngine, 0);
+        AddDefaultWeapons();
+    }
+
+    /// <summary>The file's bytes for the current state: header, then the blocks in header order.</summary>
+    internal byte[] ToBytes()
+    {
+        var name = Utf8.GetBytes(playerName);
+        var header = new SaveHeader
+        {
+            magic = Saving.kMagic,
+            ver = Saving.kSaveFileVer,
+            createtime = saveCreateTime,
+            savingtime = TimeStamp.FromUtc(_context.UtcNow),
+            icon = playerIcon,
+            flags = _flags,
+            newbie = _newbie,
+            stage = stage,
+            unlockedStages = unlockedStages,
+            unlockedRegularTech = unlockedRegularTech,
+            unlockedAdvancedTech = unlockedAdvancedTech,
+            nextTimeRecoverEnergy = nextTimeRecoverEnergy,
+            energyPatrolDailyCount = energyPatrolDailyCount,
+            lastEnergyPatrolDailyGetTime = lastEnergyPatrolDailyGetTime,
+            selectEngineId = selectEngineId,
+        };
+        header.playerName.count = name.Length;
+        header.engines.count = engines.Count;
+        header.weapons.count = weapons.Count;
+        header.items.count = backpack.items.Count;
+        header.passedStages.count = passedStages.Count;
+        patrol.WriteToHeader(ref header);
+        header.signdays.count = signdays.Count;
+        header.shopGets.count = shopGets.Count;
+        header.equipGets.count = equip.equipGets.Count;
+        header.bossFight.count = bossFights.Count;
+
+        using var w = new MemWriter(4096);
+        w.Write(Saving.StructToBytes(header));
+
+        header.playerName.offset = Mark(w);
+        w.Write(name);
+        header.engines.offset = Mark(w);
+        WriteLevelItems(w, engines);
+        header.weapons.offset = Mark(w);
+        WriteLevelItems(w, weapons);
+        header.items.offset = Mark(w);
+        foreach (var it in backpack.items)
+        {
+            w.Write(it.id, it.count);
+        }
+        header.passedStages.offset = Mark(w);
+        foreach (var p in passedStages)
+        {
+            w.Write(p.stage, p.chest).Write(p.time);
+        }
+        header.patrolWeapons.offset = Mark(w);
+        foreach (var id in patrol.weapons)
+        {
+            w.Write(id);
+        }
+        header.patrolEngines.offset = Mark(w);
+        foreach (var id in patrol.engines)
+        {
+            w.Write(id);
+        }
+        header.signdays.offset = Mark(w);
+        foreach (var s in signdays)
+        {
+            w.Write(s.ClaimedValue, s.WatchADValue).Write(s.day);
+        }
+        header.shopGets.offset = Mark(w);
+        foreach (var s in shopGets)
+        {
+            w.Write(s.getId, s.getCnt).Write(s.lastGetTime);
+        }
+        header.equipGets.offset = Mark(w);
+        foreach (var e in equip.equipGets)
+        {
+            w.Write(e.equipId, e.equiplvId).Write(e.equipHaveCount);
+        }
+        header.bossFight.offset = Mark(w);
+        foreach (var b in bossFights)
+        {
+            w.Write(b.bossId, b.fightCnt).Write(b.lastfightTime);
+        }
+
+        // The header again, now with the offsets.
+        w.stream.Seek(0, SeekOrigin.Begin);
+        w.Write(Saving.StructToBytes(header));
+        w.stream.Seek(0, SeekOrigin.End);
+        return w.ToArray();
+    }
+
+    /// <summary>
+    /// Classifies the file at <paramref name="path"/>. A usable file has the magic, the current version, a
+    /// whole header and every block inside the file past the header.
+    /// </summary>
+    internal static FileState Inspect(string path, out byte[]? bytes, out string fault)
+    {
+        bytes = null;
+        fault = string.Empty;
+        if (!File.Exists(path))
+        {
+            return FileState.Missing;
+        }
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            fault = "cannot be read: " + ex.Message;
+            return FileState.Corrupt;
+        }
+        if (bytes.Length == 0)
+        {
+            return FileState.Empty;
+        }
+        if (bytes.Length < 4 || BitConverter.ToInt32(bytes, 0) != Saving.kMagic.cc)
+        {
+            fault = "is not a save file (wrong magic)";
+            return FileState.Foreign;
+        }
+        if (bytes.Length < 8)
+        {
+            fault = $"is {bytes.Length} bytes, shorter than its {Saving.kHeaderSize}-byte header";
+            return FileState.Corrupt;
+        }
+        var ver = new FourCC(BitConverter.ToInt32(bytes, 4));
+        if (ver != Saving.kSaveFileVer)
+        {
+            fault = $"has format version {ver.a}.{ver.b}.{ver.c}.{ver.d}, not {Saving.kSaveFileVer.a}.{Saving.kSaveFileVer.b}.{Saving.kSaveFileVer.c}.{Saving.kSaveFileVer.d}";
+            return FileState.Outdated;
+        }
+        if (bytes.Length < Saving.kHeaderSize)
+        {
+            fault = $"is {bytes.Length} bytes, shorter than its {Saving.kHeaderSize}-byte header";
+            return FileState.Corrupt;
+        }
+        var blocks = Saving.ReadHeader(bytes).Blocks();
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var b = blocks[i];
+            if (b.count < 0)
+            {
+                fault = $"block {kBlockNames[i]} ({b}) has a negative count";
+                return FileState.Corrupt;
+            }
+            if (b.offset < Saving.kHeaderSize)
+            {
+                fault = $"block {kBlockNames[i]} ({b}) overlaps the header";
+                return FileState.Corrupt;
+            }
+            if ((long)b.offset + (long)b.count * kBlockElementSizes[i] > bytes.Length)
+            {
+                fault = $"block {kBlockNames[i]} ({b}) runs past the end of the {bytes.Length}-byte file";
+                return FileState.Corrupt;
+            }
+        }
+        return FileState.Usable;
+    }
+
+    /// <summary>Copies a checked file into this state; false (state cleared) if it still fails to read.</summary>
+    private bool TryApply(byte[] bytes, out string fault)
+    {
+        try
+        {
+            Apply(new BufferReader(bytes));
+            fault = string.Empty;
+            return true;
+        }
+        catch (EndOfStreamException ex)
+        {
+            Clear();
+            fault = "cannot be read: " + ex.Message;
+            return false;
+        }
+    }
+
+    private void Apply(BufferReader reader)
+    {
+        var h = Saving.ReadHeader(reader.Ptr(0));
+        playerIcon = h.icon;
+        _flags = h.flags;
+        _newbie = h.newbie;
+        saveCreateTime = h.createtime;
+        stage = h.stage;
+        unlockedStages = h.unlockedStages;
+        unlockedRegularTech = h.unlockedRegularTech;
+        unlockedAdvancedTech = h.unlockedAdvancedTech;
+        nextTimeRecoverEnergy = h.nextTimeRecoverEnergy;
+        energyPatrolDailyCount = h.energyPatrolDailyCount;
+        lastEnergyPatrolDailyGetTime = h.lastEnergyPatrolDailyGetTime;
+        selectEngineId = h.selectEngineId;
+
+        patrol.LoadFromSave(reader, h);
+
+        reader.SeekTo(h.playerName.offset);
+        playerName = reader.ReadString(h.playerName.count);
+
+        // Straight into the lists, in file order: no duplicate checks, no energy bookkeeping.
+        ReadLevelItems(reader, h.engines, engines);
+        ReadLevelItems(reader, h.weapons, weapons);
+        reader.SeekTo(h.items.offset);
+        for (var i = 0; i < h.items.count; i++)
+        {
+            backpack.items.Add(new Item(reader.ReadInt(), reader.ReadInt()));
+        }
+        reader.SeekTo(h.passedStages.offset);
+        for (var i = 0; i < h.passedStages.count; i++)
+        {
+            passedStages.Add(new PassedStage(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
+        }
+        reader.SeekTo(h.signdays.offset);
+        for (var i = 0; i < h.signdays.count; i++)
+        {
+            signdays.Add(new Signday(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
+        }
+        reader.SeekTo(h.shopGets.offset);
+        for (var i = 0; i < h.shopGets.count; i++)
+        {
+            shopGets.Add(new ShopGet(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
+        }
+        reader.SeekTo(h.equipGets.offset);
+        for (var i = 0; i < h.equipGets.count; i++)
+        {
+            equip.equipGets.Add(new EquipGet(reader.ReadInt(), reader.ReadInt(), reader.ReadInt()));
+        }
+        reader.SeekTo(h.bossFight.offset);
+        for (var i = 0; i < h.bossFight.count; i++)
+        {
+            bossFights.Add(new BossFight(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
+        }
+    }
+
+    // The backup is the file the last successful write replaced.
+    private bool TryRestoreBackup(string path)
+    {
+        var bak = path + SaveFileStore.kBackupSuffix;
+        if (Inspect(bak, out var bytes, out _) != FileState.Usable || !TryApply(bytes!, out _))
+        {
+            return false;
+        }
+        Log.Warning($"save restored from its backup '{bak}'");
+        return true;
+    }
+
+    private bool MoveAside(string path, string fault)
+    {
+        var aside = SaveFileStore.MoveAside(path, _context.UtcNow);
+        if (aside == null)
+        {
+            Log.Error($"save file '{path}' {fault}; it could not be moved aside and is left in place");
+            return false;
+        }
+        Log.Warning($"save file '{path}' {fault}; moved aside as '{aside}'");
+        return true;
+    }
+
+    // A file that could not be moved aside is not overwritten at start-up.
+    private void WriteAtStartUp(bool keptAside, string path)
+    {
+        if (keptAside)
+        {
+            TrySave();
+        }
+        else
+        {
+            Log.Error($"the new save is not written over '{path}' at start-up");
+        }
+    }
+
+    private void AddDefaultWeapons()
+    {
+        var table = _context.Weapons;
+        if (table == null)
+        {
+            Log.Error("new save: no weapon table, so no starting weapons");
+            return;
+        }
+        foreach (var w in table.DataDict.Values)
+        {
+            if (w.UnlockStage - _context.StartStageId < unlockedStages && w.UnlockFrag <= 0)
+            {
+                weapons.AddItem(w.Id, 0);
+            }
+        }
+    }
+
+    // Back to the freshly constructed state, after a read that failed half-way.
+    private void Clear()
+    {
+        _flags.Reset();
+        _newbie.Reset();
+        saveCreateTime = 0;
+        playerIcon = 0;
+        playerName = string.Empty;
+        stage = 0;
+        unlockedStages = 0;
+        unlockedRegularTech = 0;
+        unlockedAdvancedTech = 0;
+        nextTimeRecoverEnergy = TimeStamp.kNone;
+        energyPatrolDailyCount = 0;
+        lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
+        selectEngineId = 0;
+        patrol.Clear();
+        passedStages.Clear();
+        backpack.items.Clear();
+        engines.items.Clear();
+        weapons.items.Clear();
+        equip.equipGets.Clear();
+        signdays.Clear();
+        shopGets.Clear();
+        bossFights.Clear();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not remove the empty save '{path}': {ex.Message}");
+        }
+    }
+
+    private static int Mark(MemWriter w)
+    {
+        w.bw.Flush();
+        return (int)w.Position;
+    }
+
+    private static void WriteLevelItems(MemWriter w, LevelItemContainer container)
+    {
+        foreach (var it in container.items)
+        {
+            w.Write(it.id, it.lv);
+        }
+    }
+
+    private static void ReadLevelItems(BufferReader reader, BlockEntry block, LevelItemContainer into)
+    {
+        reader.SeekTo(block.offset);
+        for (var i = 0; i < block.count; i++)
+        {
+            into.items.Add(new LevelItem(reader.ReadInt(), reader.ReadInt()));
+        }
+    }
+}
