@@ -1,4 +1,5 @@
 #pragma warning disable IDE1006 // accessors keep the game's own names (gameJson, audio, vibrate, stageManager, ...)
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Common;
@@ -153,6 +154,16 @@ public sealed class DataCenter : IDisposable
 
     public ItemConf GetItemConf(int itemId) => MustGet(_itemTbl, nameof(ItemTable), itemId);
 
+    public bool TryGetEnemyConf(int id, [MaybeNullWhen(false)] out EnemyConf conf) => TryGet(_enemyTbl, id, out conf);
+
+    public bool TryGetEngineConf(int id, [MaybeNullWhen(false)] out EngineConf conf) => TryGet(_engineTbl, id, out conf);
+
+    public bool TryGetWeaponConf(int id, [MaybeNullWhen(false)] out WeaponConf conf) => TryGet(_weaponTbl, id, out conf);
+
+    public bool TryGetRewardConf(int id, [MaybeNullWhen(false)] out RewardConf conf) => TryGet(_rewardTbl, id, out conf);
+
+    public bool TryGetItemConf(int itemId, [MaybeNullWhen(false)] out ItemConf conf) => TryGet(_itemTbl, itemId, out conf);
+
     /// <summary>The boss weapon row, or null (enemies without a weapon ask with 0).</summary>
     public BossWeaponConf? GetBossWeaponConf(int id) => _bossWeaponTbl != null && _bossWeaponTbl.TryGetValue(id, out var conf) ? conf : null;
 
@@ -261,6 +272,13 @@ public sealed class DataCenter : IDisposable
             throw new InvalidOperationException($"{tableName} is not loaded, so id {id} cannot be looked up");
         }
         return table.TryGetValue(id, out var conf) ? conf : throw new KeyNotFoundException($"{tableName} has no record with id {id}");
+    }
+
+    private static bool TryGet<TConf>(ConfTable<int, TConf>? table, int id, [MaybeNullWhen(false)] out TConf conf)
+        where TConf : class
+    {
+        conf = null;
+        return table != null && table.TryGetValue(id, out conf);
     }
 
     private void CloseArchive()

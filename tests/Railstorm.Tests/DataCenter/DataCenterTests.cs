@@ -99,6 +99,36 @@ public sealed class DataCenterTests : IDisposable
     }
 
     [Fact]
+    public void Try_getters_answer_false_for_an_absent_id_or_an_unloaded_table()
+    {
+        _b.Standard().Index("""["Item"]""");
+        var dc = Open();
+
+        Assert.True(dc.TryGetItemConf(1, out var gold));
+        Assert.Equal("item_gold", gold.Name);
+        Assert.False(dc.TryGetItemConf(2, out _));
+        Assert.False(dc.TryGetEnemyConf(101, out _));
+        Assert.False(dc.TryGetEngineConf(2001, out _));
+        Assert.False(dc.TryGetWeaponConf(3001, out _));
+        Assert.False(dc.TryGetRewardConf(500, out _));
+        Assert.Null(dc.GetBossWeaponConf(7));
+    }
+
+    [Fact]
+    public void The_table_loader_reads_the_open_archive_and_refuses_without_one()
+    {
+        _b.Standard();
+        var path = _b.Write();
+
+        Assert.Throws<AssetsArchiveException>(() => new BinaryDataMG().InitData());
+        ffs.ZipInit(path);
+        var mg = new BinaryDataMG();
+        mg.InitData();
+
+        Assert.Equal(3, mg.GetTable<EnemyTable>()!.DicCount);
+    }
+
+    [Fact]
     public void A_failing_table_logs_importing_and_the_others_still_load()
     {
         _b.Standard();
