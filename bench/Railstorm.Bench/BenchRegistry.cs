@@ -9,6 +9,7 @@ public static class BenchRegistry
     public static readonly BenchEntry[] All =
     {
         new("engine-crowd", "1000 crowding dynamic circles through the engine frame loop [--bodies N] [--frames N] [--warmup N]", EngineCrowdBench.Run),
+        new("data-load", "open the data archive and load every table and the language [--archive PATH] [--runs N]", DataLoadBench.Run),
     };
 
     public static BenchEntry? Find(string name)

@@ -4,7 +4,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using Common;
 using Railstorm.Engine;
 
 namespace CommonFramework.ExcelSystem;
@@ -15,7 +15,7 @@ namespace CommonFramework.ExcelSystem;
 /// export does not stop the game; a record whose key cannot be added is logged and dropped.
 /// Column lists come from <see cref="TableCatalog"/>, the same lists the content exporter writes.
 /// </summary>
-public sealed partial class BinaryDataMG
+public sealed class BinaryDataMG
 {
     public const string kIndexEntry = "excel/all.json";
     public const string kNamespace = "CommonFramework.ExcelSystem";
@@ -25,17 +25,23 @@ public sealed partial class BinaryDataMG
 
     private Func<string, byte[]?>? _readEntry;
 
+    /// <summary>Loads every table listed in excel/all.json out of the open archive (<see cref="Zipped.This"/>).</summary>
+    public void InitData()
+    {
+        var zip = Zipped.This ?? throw new AssetsArchiveException(AssetsSettings.ArchiveFileName, kIndexEntry, "no archive is open to load the tables from");
+        InitData(zip.GetBinaryFile);
+    }
+
     /// <summary>
     /// Loads every table listed in excel/all.json. <paramref name="readEntry"/> returns an archive
-    /// entry's bytes by exact name, or null; <paramref name="jsonCleanUp"/> strips comments from
-    /// JSON text (the archive loader's clean-up; a minimal one is used when none is given).
+    /// entry's bytes by exact name, or null. The index gets the documents' comment clean-up.
     /// A missing or unparsable index is fatal and throws; per-table faults are logged.
     /// </summary>
-    public void InitData(Func<string, byte[]?> readEntry, Func<string, string>? jsonCleanUp = null)
+    public void InitData(Func<string, byte[]?> readEntry)
     {
         _readEntry = readEntry;
         var bytes = readEntry(kIndexEntry) ?? throw new InvalidOperationException($"{kIndexEntry} is missing from the data archive");
-        var text = (jsonCleanUp ?? StripJsonComments)(DecodeUtf8(bytes));
+        var text = ffs.JsonCleanUp(DecodeUtf8(bytes));
         var names = ParseIndex(text);
         for (var i = 0; i < names.Count; i++)
         {
@@ -314,20 +320,4 @@ public sealed partial class BinaryDataMG
             throw new InvalidDataException($"{kIndexEntry}: {e.Message}", e);
         }
     }
-
-    // Stand-in for the archive loader's JSON clean-up until it is passed in: same-line block
-    // comments and line comments go; string values starting with a web address are protected.
-    internal static string StripJsonComments(string text)
-    {
-        var s = text.Replace("\"https://", "\"https___", StringComparison.Ordinal).Replace("\"steam://", "\"steam___", StringComparison.Ordinal);
-        s = BlockComment().Replace(s, "");
-        s = LineComment().Replace(s, "");
-        return s.Replace("\"steam___", "\"steam://", StringComparison.Ordinal).Replace("\"https___", "\"https://", StringComparison.Ordinal);
-    }
-
-    [GeneratedRegex(@"/\*(.*?)\*/", RegexOptions.Multiline)]
-    private static partial Regex BlockComment();
-
-    [GeneratedRegex(@"//(.*?)\r?\n", RegexOptions.Multiline)]
-    private static partial Regex LineComment();
 }

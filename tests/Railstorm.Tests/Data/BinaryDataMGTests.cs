@@ -158,8 +158,8 @@ public sealed class BinaryDataMGTests
     [Fact]
     public void Comment_cleanup_keeps_web_addresses_and_line_comment_without_newline()
     {
-        Assert.Equal("[\"https://x.y/z\",  1] ", BinaryDataMG.StripJsonComments("[\"https://x.y/z\", /* a */ 1] // tail\n"));
-        Assert.Equal("[] // end", BinaryDataMG.StripJsonComments("[] // end"));
+        Assert.Equal("[\"https://x.y/z\",  1] ", global::Common.ffs.JsonCleanUp("[\"https://x.y/z\", /* a */ 1] // tail\n"));
+        Assert.Equal("[] // end", global::Common.ffs.JsonCleanUp("[] // end"));
     }
 
     [Fact]
