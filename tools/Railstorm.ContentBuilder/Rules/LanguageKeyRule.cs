@@ -61,7 +61,7 @@ public sealed class LanguageKeyRule : IContentRule
         }
         foreach (var (doc, ui, _) in docs)
         {
-            var (line, col) = doc.Locate("\"UI\"");
+            var (line, col) = doc.Locate("\"UI\":");
             foreach (var key in uiKeys)
             {
                 if (!ui.ContainsKey(key))
@@ -92,7 +92,7 @@ public sealed class LanguageKeyRule : IContentRule
 
     private static void CheckColumn(ContentSet content, string tableName, string column, List<(ContentDocument Doc, JsonObject Ui, JsonObject Lang)> docs, FaultSink faults)
     {
-        var table = content.Table(tableName);
+        var table = content.Loaded(tableName);
         var desc = TableCatalog.Find(tableName)?.FindColumn(column);
         if (table == null || desc == null)
         {

@@ -5,11 +5,32 @@ namespace Railstorm.ContentBuilder;
 /// <summary>Small helpers the content rules share: typed rows, key sets and faults pinned to a cell.</summary>
 internal static class RuleKit
 {
+    /// <summary>
+    /// The table when its rows could be read: present, with every column in its header. A table whose header
+    /// lacks a column has no rows, and checking references into it would only repeat the header's fault.
+    /// </summary>
+    public static ParsedTable? Loaded(this ContentSet content, string baseName)
+    {
+        var table = content.Table(baseName);
+        if (table == null)
+        {
+            return null;
+        }
+        foreach (var column in table.Schema.ColumnNames)
+        {
+            if (table.ColumnOf(column) == 0)
+            {
+                return null;
+            }
+        }
+        return table;
+    }
+
     /// <summary>The parsed rows of a table as their record type; nothing when the table is missing.</summary>
     public static IEnumerable<(T Rec, ParsedRow Row, ParsedTable Table)> Rows<T>(this ContentSet content, string baseName)
         where T : class
     {
-        var table = content.Table(baseName);
+        var table = content.Loaded(baseName);
         if (table == null)
         {
             yield break;
@@ -26,7 +47,7 @@ internal static class RuleKit
     /// <summary>The int keys of a table, or null when the table did not load (its own faults say why).</summary>
     public static HashSet<int>? IntKeys(this ContentSet content, string baseName)
     {
-        var table = content.Table(baseName);
+        var table = content.Loaded(baseName);
         if (table == null)
         {
             return null;
@@ -55,7 +76,7 @@ internal static class RuleKit
     /// <summary>The buff keys (id, level) of the buff table, or null when it did not load.</summary>
     public static HashSet<(int, int)>? BuffKeys(this ContentSet content)
     {
-        if (content.Table("Buff") == null)
+        if (content.Loaded("Buff") == null)
         {
             return null;
         }

@@ -61,7 +61,7 @@ public sealed class TableReferenceRule : IContentRule
     private static void CheckStages(ContentSet content, Refs r)
     {
         HashSet<int>? plans = null;
-        if (content.Table("UpgradePlan") != null)
+        if (content.Loaded("UpgradePlan") != null)
         {
             plans = new HashSet<int>();
             foreach (var (p, _, _) in content.Rows<UpgradePlanConf>("UpgradePlan"))
@@ -176,7 +176,7 @@ public sealed class TableReferenceRule : IContentRule
     private static void CheckRewards(ContentSet content, Refs r)
     {
         HashSet<int>? qualities = null;
-        if (content.Table("Equipment") != null)
+        if (content.Loaded("Equipment") != null)
         {
             qualities = new HashSet<int>();
             foreach (var (e, _, _) in content.Rows<EquipmentConf>("Equipment"))

@@ -73,7 +73,7 @@ public sealed class TableShapeRule : IContentRule
         }
         foreach (var (s, row, t) in content.Rows<StageConf>("Stage"))
         {
-            if (content.Table("Wave") != null && !waves.ContainsKey(s.Id))
+            if (content.Loaded("Wave") != null && !waves.ContainsKey(s.Id))
             {
                 faults.At(t, row, "Id", "stage " + s.Id + " has no waves");
             }
@@ -119,7 +119,7 @@ public sealed class TableShapeRule : IContentRule
     {
         foreach (var table in new[] { "Weapon", "EngineSkill", "BossWeapon", "WeapUpgrade" })
         {
-            var t = content.Table(table);
+            var t = content.Loaded(table);
             if (t == null)
             {
                 continue;
@@ -164,7 +164,7 @@ public sealed class TableShapeRule : IContentRule
                 faults.At(t, row, "Level", "equipment " + l.Equipment + " has level " + l.Level + " twice");
             }
         }
-        if (content.Table("WeapLevel") != null)
+        if (content.Loaded("WeapLevel") != null)
         {
             foreach (var (w, row, t) in content.Rows<WeaponConf>("Weapon"))
             {
@@ -174,7 +174,7 @@ public sealed class TableShapeRule : IContentRule
                 }
             }
         }
-        if (content.Table("EngineLevel") != null)
+        if (content.Loaded("EngineLevel") != null)
         {
             foreach (var (e, row, t) in content.Rows<EngineConf>("Engine"))
             {
@@ -184,7 +184,7 @@ public sealed class TableShapeRule : IContentRule
                 }
             }
         }
-        if (content.Table("EquipmentLevel") != null)
+        if (content.Loaded("EquipmentLevel") != null)
         {
             foreach (var (e, row, t) in content.Rows<EquipmentConf>("Equipment"))
             {
@@ -194,7 +194,7 @@ public sealed class TableShapeRule : IContentRule
                 }
             }
         }
-        if (content.Table("PlayerLevel") is { Rows.Count: 0 } pl)
+        if (content.Loaded("PlayerLevel") is { Rows.Count: 0 } pl)
         {
             faults.Error(pl.File, 1, 1, "the player level table needs at least one row");
         }
@@ -248,7 +248,7 @@ public sealed class TableShapeRule : IContentRule
             {
                 faults.At(t, row, "PlayerLv", "two advanced tech nodes at player level " + tech.PlayerLv + " would share one row of the tech screen");
             }
-            if (content.Table("TechRegular") != null && (tech.PlayerLv < 1 || tech.PlayerLv > last))
+            if (content.Loaded("TechRegular") != null && (tech.PlayerLv < 1 || tech.PlayerLv > last))
             {
                 faults.At(t, row, "PlayerLv", "player level " + tech.PlayerLv + " has no regular tech group to sit beside (1 to " + last + ")");
             }
@@ -281,8 +281,8 @@ public sealed class TableShapeRule : IContentRule
     // A new save owns the weapons of the first stage that need no fragments; without one no battle can start.
     private static void CheckStartWeapons(ContentSet content, FaultSink faults)
     {
-        var stages = content.Table("Stage");
-        var weapons = content.Table("Weapon");
+        var stages = content.Loaded("Stage");
+        var weapons = content.Loaded("Weapon");
         if (stages == null || weapons == null || stages.Rows.Count == 0 || weapons.Rows.Count == 0)
         {
             return;
