@@ -98,10 +98,14 @@ public class ProgramTests
             Environment.SetEnvironmentVariable(AssetsSettings.PasswordEnvironmentVariable, "73915");
             Console.SetOut(captured);
             Console.SetError(captured);
-            // The real entry point, with its real defaults (no table schemas yet), against the fixture's folders.
-            fx.Delete("tables/Enemy.csv");
-            fx.Delete("tables/Stage.csv");
+            // The real entry point, with its real defaults (the game's tables), against a copy of the real content.
             fx.Delete("tables/Bonus.csv");
+            foreach (var file in Directory.EnumerateFiles(Railstorm.Tests.Content.ContentCopy.RealDir, "*", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(Railstorm.Tests.Content.ContentCopy.RealDir, file);
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(fx.Content, relative))!);
+                File.Copy(file, Path.Combine(fx.Content, relative), overwrite: true);
+            }
             var code = Program.Main(new[] { "build", "--content", fx.Content, "--out", fx.Out });
             Assert.Equal(0, code);
             var archive = Path.Combine(fx.Out, "assets.bin");

@@ -14,13 +14,3 @@ public sealed class ContentOptions
 
     internal string EffectivePassword => string.IsNullOrEmpty(Password) ? AssetsSettings.Password : Password;
 }
-
-/// <summary>The schemas and rules a plain run uses.</summary>
-public static class ContentRegistry
-{
-    /// <summary>The game's table catalogue plugs in here; until then no table has a schema.</summary>
-    public static ITableSchemaSource DefaultSchemas() => EmptyTableSchemaSource.Instance;
-
-    /// <summary>Cross-reference checks over all tables and documents; the game's reference checks join this list.</summary>
-    public static IReadOnlyList<IContentRule> DefaultRules() => new IContentRule[] { new LanguageDocumentRule() };
-}

@@ -1,0 +1,56 @@
+namespace Railstorm.ContentBuilder;
+
+/// <summary>
+/// Every interface text key the game asks the language documents for: the format and tip texts the code
+/// fetches by name, and the "&amp;" node names of the screen templates. Screens added later list theirs here,
+/// so validate can tell when a language document lacks one.
+/// </summary>
+public static class UiKeys
+{
+    /// <summary>Texts the code formats or shows as tips.</summary>
+    public static readonly string[] Code =
+    {
+        "&ADNotReady", "&BossFightDes", "&Damage", "&Lv", "&DayN", "&Max", "&NextBatch", "&NoCountOpen",
+        "&NoFightCount", "&NoQuickEarningCount", "&NotEnough", "&PatrolDur", "&PatrolTime", "&Remaining",
+        "&Stage", "&StageN", "&UnlockStage", "&TimeError",
+    };
+
+    /// <summary>Format of the equipment quality titles: "&amp;EquipQuality" + the quality number, one per quality in use.</summary>
+    public const string EquipQualityFormat = "&EquipQuality{0}";
+
+    /// <summary>"&amp;" node names of the screen templates (labels localised when a screen opens).</summary>
+    public static readonly string[] Nodes =
+    {
+        // main menu tabs and panels
+        "&Shop", "&Team", "&Battle", "&Tech", "&Forge",
+        // battle page and its windows
+        "&Start", "&Stage1", "&Patrol", "&SignIn", "&Chest", "&Collect", "&QuickCollect", "&PatrolTitle",
+        "&SignInTitle", "&WatchAD",
+        // battle HUD, cards, results
+        "&Wave", "&ChooseCart", "&LevelUp", "&Skip", "&TakeAll", "&Victory", "&Defeat", "&Claim", "&Open",
+        "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&GiveUp", "&BossFightResult",
+        // team, tech and forge screens
+        "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
+        "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose",
+        // settings
+        "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume",
+        // newbie guidance
+        "&JoystickGuide",
+    };
+
+    /// <summary>Every fixed key (without the per-quality titles).</summary>
+    public static IEnumerable<string> All
+    {
+        get
+        {
+            foreach (var k in Code)
+            {
+                yield return k;
+            }
+            foreach (var k in Nodes)
+            {
+                yield return k;
+            }
+        }
+    }
+}
