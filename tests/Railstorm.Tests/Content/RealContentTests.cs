@@ -26,7 +26,7 @@ public class RealContentTests
         var loader = new BinaryDataMG();
         using (var log = Log.Capture())
         {
-            loader.InitData(archive.GetBinaryFile, global::Common.ffs.JsonCleanUp);
+            loader.InitData(archive.GetBinaryFile);
             Assert.DoesNotContain(log.Entries, e => e.Message.Contains("importing", StringComparison.Ordinal) || e.Level != LogLevel.Info);
         }
         archive.Close();
