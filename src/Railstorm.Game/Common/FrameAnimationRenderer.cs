@@ -150,8 +150,8 @@ public sealed class FrameAnimationRenderer : Behaviour
             bool reached;
             if (clip.loop && dur > 0)
             {
-                // The event recurs at eventTime + k × duration; fire when a recurrence lies in (prev, now].
-                reached = MathF.Floor((time - e.eventTime) / dur) > MathF.Floor((_prevTime - e.eventTime) / dur);
+                // The event recurs at eventTime + k × duration (k ≥ 0); fire when a recurrence lies in (prev, now].
+                reached = MathF.Floor((time - e.eventTime) / dur) > MathF.Max(MathF.Floor((_prevTime - e.eventTime) / dur), -1f);
             }
             else
             {
