@@ -31,6 +31,10 @@ public sealed class AudioManager : Behaviour
     /// <summary>The audio.json document (audio id → clip path), handed over by the global context before sounds play.</summary>
     public JsonNode? audioConf;
 
+    // Id → clip path as read from audioConf (misses too), so repeated shots do not re-read the document.
+    private readonly Dictionary<string, string?> _paths = new(StringComparer.Ordinal);
+    private JsonNode? _pathsOf;
+
     public float musicVolme => musicVol;
 
     public float sfxVolume => sfxVol;
@@ -190,17 +194,36 @@ public sealed class AudioManager : Behaviour
     private bool TryGetClipPath(string audioId, out string path)
     {
         path = "";
-        if (string.IsNullOrEmpty(audioId) || audioConf is not JsonObject doc || !doc.TryGetPropertyValue(audioId, out var node))
+        if (string.IsNullOrEmpty(audioId))
         {
             return false;
         }
+        if (_pathsOf != audioConf)
+        {
+            _paths.Clear();
+            _pathsOf = audioConf;
+        }
+        if (!_paths.TryGetValue(audioId, out var found))
+        {
+            found = ReadClipPath(audioId);
+            _paths[audioId] = found;
+        }
+        path = found ?? "";
+        return found != null;
+    }
+
+    private string? ReadClipPath(string audioId)
+    {
+        if (audioConf is not JsonObject doc || !doc.TryGetPropertyValue(audioId, out var node))
+        {
+            return null;
+        }
         if (node is JsonValue v && v.TryGetValue(out string? s) && !string.IsNullOrEmpty(s))
         {
-            path = s;
-            return true;
+            return s;
         }
         Log.Error($"audio.json: '{audioId}' must map to a clip path (text)");
-        return false;
+        return null;
     }
 
     private static float Clamp(float v) => float.IsNaN(v) ? 0.0001f : Math.Clamp(v, 0.0001f, 1f);
