@@ -14,6 +14,11 @@ public sealed class FrameAnimationManager
     public readonly Dictionary<string, List<FrameAnimationClip>> cached = new(64, StringComparer.Ordinal);
     public readonly Dictionary<string, List<FrameAnimationEventRes>> cachedEventRes = new(32, StringComparer.Ordinal);
 
+    /// <summary>Clips written by the art build, for proxies that name an animation but carry no clips.</summary>
+    public FrameAnimationClipIndex? clipIndex;
+
+    private bool _indexLoaded;
+
     public void Init() => This = this;
 
     public void Term()
@@ -42,6 +47,10 @@ public sealed class FrameAnimationManager
         {
             return list;
         }
+        if (proxy.clipRes.Count == 0)
+        {
+            FillFromIndex(proxy);
+        }
         list = new List<FrameAnimationClip>(proxy.clipRes.Count);
         var sprites = SpriteManager.This;
         if (sprites == null)
@@ -62,5 +71,18 @@ public sealed class FrameAnimationManager
             cachedEventRes[proxy.resId] = new List<FrameAnimationEventRes>(proxy.eventRes);
         }
         return list;
+    }
+
+    private void FillFromIndex(FrameAnimationProxy proxy)
+    {
+        if (clipIndex == null && !_indexLoaded)
+        {
+            _indexLoaded = true;
+            clipIndex = FrameAnimationClipIndex.Load(Runtime.Current.Resources);
+        }
+        if (clipIndex == null || !clipIndex.Fill(proxy, proxy.resId))
+        {
+            Log.Error($"frame animation '{proxy.resId}' has no clips (none on its template, none in {FrameAnimationClipIndex.kPath})");
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Common;
 /// The clips of one kind of animated object, carried by its template. <see cref="resId"/> is the key under
 /// which every object of the kind shares one resolved clip list.
 /// </summary>
-public sealed partial class FrameAnimationProxy : Component
+public sealed class FrameAnimationProxy : Component
 {
     public string resId = "";
     public string atlas = "";

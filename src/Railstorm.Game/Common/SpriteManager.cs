@@ -10,8 +10,11 @@ namespace Common;
 /// </summary>
 public sealed class SpriteManager
 {
-    /// <summary>The atlas shared by every screen; holds the icons and the "error" placeholder.</summary>
-    public const string kUIAtlas = "UI";
+    /// <summary>The atlas shared by every screen (panels, buttons, cards); holds the "error" placeholder.</summary>
+    public const string kUIAtlas = "Atlases/ui";
+
+    /// <summary>The atlas of every icon named by a table's Icon column.</summary>
+    public const string kIconAtlas = "Atlases/icons";
 
     public const string kErrorSprite = "error";
 

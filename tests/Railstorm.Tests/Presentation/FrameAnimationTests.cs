@@ -243,42 +243,76 @@ public sealed class FrameAnimationTests : IDisposable
         Assert.Equal("atk", far.currentClip);
     }
 
-    [Fact]
-    public void A_clip_index_from_the_art_pipeline_fills_a_proxy()
-    {
-        var p = new Node("Fx").AddComponent<FrameAnimationProxy>();
-        var ok = p.LoadIndex("slime.json", """
-            {"resId":"Slime2","atlas":"Units",
-             "clips":[{"id":"idle","prefix":"slime_idle_","spriteCount":10},
-                      {"id":"atk","prefix":"slime_atk_","spriteCount":6,"fps":24,"loop":false}],
-             "events":[{"clipId":"atk","eventName":"attack","eventFrame":3}]}
-            """);
+    private const string kIndex = """
+        {"version":1,"animations":{
+          "slime2":{"atlas":"Units","clips":{
+            "idle":{"prefix":"slime_idle_","count":10,"fps":12,"loop":true},
+            "atk":{"prefix":"slime_atk_","count":6,"fps":24,"loop":false,
+                   "frames":["slime_atk_001","slime_atk_002","slime_atk_003","slime_atk_004","slime_atk_005","slime_atk_006"],
+                   "events":{"attack":3}}}}}}
+        """;
 
-        Assert.True(ok);
+    [Fact]
+    public void A_proxy_that_only_names_its_animation_takes_the_clips_of_the_art_build()
+    {
+        _kit.Rt.Resources.AddAtlas(PresentationKit.MakeAtlas("Atlases/Units",
+            PresentationKit.Frames("slime_idle_", 10).Concat(PresentationKit.Frames("slime_atk_", 6)).ToArray()));
+        _kit.Animations.clipIndex = FrameAnimationClipIndex.Parse("clips.json", kIndex);
+        var p = new Node("Fx").AddComponent<FrameAnimationProxy>();
+        p.resId = "slime2";
+
         var clips = _kit.Animations.LoadFromProxy(p);
-        Assert.Equal(12f, clips[0].fps);
-        Assert.True(clips[0].loop);
+        Assert.Equal(new[] { "idle", "atk" }, clips.Select(c => c.id));
         Assert.False(clips[1].loop);
-        Assert.Equal(0.125f, _kit.Animations.GetEventRes("Slime2")![0].eventTime);
+        Assert.Equal(24f, clips[1].fps);
+        Assert.Equal("slime_atk_001", _kit.Sprites.GetSprite(clips[1].desc.start)!.Name);
+        Assert.Equal(0.125f, FrameAnimationEventRes.FindTime(_kit.Animations.GetEventRes("slime2"), "atk", "attack"));
+
+        using var log = Log.Capture();
+        var unknown = new Node("Fx2").AddComponent<FrameAnimationProxy>();
+        unknown.resId = "ghost";
+        Assert.Empty(_kit.Animations.LoadFromProxy(unknown));
+        Assert.True(log.Contains("'ghost'", LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_clip_index_is_read_from_the_content_folder_when_present()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "railstorm-clips-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Animations"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "Animations", "clips.json"), kIndex);
+            _kit.Rt.Resources.ContentRoot = dir;
+            var index = FrameAnimationClipIndex.Load(_kit.Rt.Resources);
+            Assert.Equal("Atlases/Units", index!.animations["slime2"].atlas);
+
+            _kit.Rt.Resources.ContentRoot = Path.Combine(dir, "Animations"); // no index there: quietly none
+            using var log = Log.Capture();
+            Assert.Null(FrameAnimationClipIndex.Load(_kit.Rt.Resources));
+            Assert.Empty(log.Entries);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]
-    [InlineData("""{"atlas":"Units","clips":[{"id":"a","prefix":"p","spriteCount":1}]}""", "resId")]
-    [InlineData("""{"resId":"S","atlas":"Units","clips":[]}""", "'clips'")]
-    [InlineData("""{"resId":"S","atlas":"Units","clips":[{"id":"a","prefix":"p","spriteCount":0}]}""", "clips[0].spriteCount")]
-    [InlineData("""{"resId":"S","atlas":"Units","clips":[{"id":"a","prefix":"p","spriteCount":2,"fps":0}]}""", "clips[0].fps")]
-    [InlineData("""{"resId":"S","atlas":"Units","clips":[{"id":"a","prefix":"p","spriteCount":2},{"id":"a","prefix":"q","spriteCount":2}]}""", "given twice")]
-    [InlineData("""{"resId":"S","atlas":"Units","clips":[{"id":"a","prefix":"p","spriteCount":2}],"events":[{"clipId":"b","eventName":"x"}]}""", "names no clip")]
-    [InlineData("""{"resId":"S","atlas":"Units","clips":[{"id":"a","prefix":"p","spriteCount":2}],"events":[{"clipId":"a","eventName":"x","eventTime":-1}]}""", "eventTime")]
-    [InlineData("""{"resId":"S",""", "not valid JSON")]
+    [InlineData("""{"version":1}""", "'animations'")]
+    [InlineData("""{"animations":{"a":{"clips":{}}}}""", "animations.a.atlas")]
+    [InlineData("""{"animations":{"a":{"atlas":"x","clips":{"idle":{"count":2}}}}}""", "animations.a.clips.idle.prefix")]
+    [InlineData("""{"animations":{"a":{"atlas":"x","clips":{"idle":{"prefix":"p","count":0}}}}}""", "animations.a.clips.idle.count")]
+    [InlineData("""{"animations":{"a":{"atlas":"x","clips":{"idle":{"prefix":"p","count":2,"fps":0}}}}}""", "animations.a.clips.idle.fps")]
+    [InlineData("""{"animations":{"a":{"atlas":"x","clips":{"idle":{"prefix":"p","count":2,"loop":1}}}}}""", "animations.a.clips.idle.loop")]
+    [InlineData("""{"animations":{"a":{"atlas":"x","clips":{"idle":{"prefix":"p","count":2,"frames":["p001","q002"]}}}}}""", "frames[1] must be 'p002'")]
+    [InlineData("""{"animations":{"a":{"atlas":"x","clips":{"atk":{"prefix":"p","count":2,"events":{"attack":2}}}}}}""", "animations.a.clips.atk.events.attack")]
+    [InlineData("""{"animations":""", "not valid JSON")]
     public void A_bad_clip_index_is_refused_naming_the_file_and_the_fault(string json, string fault)
     {
-        var p = new Node("Fx").AddComponent<FrameAnimationProxy>();
-        p.resId = "Old";
         using var log = Log.Capture();
 
-        Assert.False(p.LoadIndex("bad.json", json));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("bad.json: ") && e.Message.Contains(fault));
-        Assert.Equal("Old", p.resId);
+        Assert.Null(FrameAnimationClipIndex.Parse("clips.json", json));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("clips.json: ") && e.Message.Contains(fault));
     }
 }

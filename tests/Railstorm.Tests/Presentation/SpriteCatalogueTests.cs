@@ -88,14 +88,14 @@ public sealed class SpriteCatalogueTests : IDisposable
     [Fact]
     public void A_sprite_by_path_is_found_in_its_atlas_and_kept_even_when_missing()
     {
-        var gold = Sprites.LoadSprite("UI/icon_gold");
+        var gold = Sprites.LoadSprite("Atlases/ui/icon_gold");
         Assert.Equal("icon_gold", Sprites.GetSprite(gold.start)!.Name);
 
         using var log = Log.Capture();
-        var missing = Sprites.LoadSprite("UI/nothing");
-        Assert.Equal(missing, Sprites.LoadSprite("UI/nothing"));
+        var missing = Sprites.LoadSprite("Atlases/ui/nothing");
+        Assert.Equal(missing, Sprites.LoadSprite("Atlases/ui/nothing"));
         Assert.Null(Sprites.GetSprite(missing.start));
-        Assert.Single(log.Entries, e => e.Message.Contains("UI/nothing"));
+        Assert.Single(log.Entries, e => e.Message.Contains("Atlases/ui/nothing"));
     }
 
     [Fact]
