@@ -1,0 +1,53 @@
+using Railstorm.Engine;
+
+namespace Common;
+
+/// <summary>
+/// Plays a stand-alone effect: takes the clips of the proxy on its object and runs the first one on scaled
+/// time, optionally destroying the object when a non-looping clip has finished.
+/// </summary>
+public sealed class FrameAnimationPlayer : Behaviour
+{
+    public bool playOnAwake = true;
+    public bool destroyOnEnd;
+    public FrameAnimationRenderer? far;
+
+    private Action? _destroySelf;
+    private bool _loaded;
+
+    protected override void Awake() => Load();
+
+    protected override void Start()
+    {
+        // Set-up may be asked for again here: template builders fill the proxy after adding us.
+        if (!_loaded)
+        {
+            Load();
+        }
+        if (playOnAwake && far != null && far.clips != null && far.clips.Count > 0 && far.clipId < 0)
+        {
+            _destroySelf ??= DestroySelf;
+            far.Play(far.clips[0].id, destroyOnEnd ? _destroySelf : null);
+        }
+    }
+
+    protected override void Update() => far?.OnUpdate(Time.DeltaTime);
+
+    public void Play(string id, Action? cb = null) => far?.Play(id, cb);
+
+    private void Load()
+    {
+        far ??= Node.GetComponent<FrameAnimationRenderer>() ?? Node.AddComponent<FrameAnimationRenderer>();
+        var proxy = Node.GetComponent<FrameAnimationProxy>();
+        var manager = FrameAnimationManager.This;
+        if (proxy == null || proxy.clipRes.Count == 0 || manager == null)
+        {
+            return;
+        }
+        far.Load(manager.LoadFromProxy(proxy));
+        far.LoadEvents(manager.GetEventRes(proxy.resId));
+        _loaded = true;
+    }
+
+    private void DestroySelf() => Node.Destroy(Node);
+}
