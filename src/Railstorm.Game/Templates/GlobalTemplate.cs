@@ -1,3 +1,4 @@
+using Common;
 using System.Numerics;
 using Railstorm.Engine;
 
