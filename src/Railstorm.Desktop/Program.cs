@@ -13,7 +13,7 @@ public static class Program
     public const string LogFileName = "railstorm.log";
 
     public static int Main(string[] args) =>
-        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, static () => new DefaultGameApp());
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, static () => new RailstormApp());
 
     /// <summary>
     /// The whole application: parse the command line (usage and exit code 2 on a fault), pick and
@@ -90,7 +90,7 @@ public static class Program
 
     private static int RunHeadless(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         return HeadlessHost.Run(loop, static () => false);
     }
@@ -98,7 +98,7 @@ public static class Program
     private static int RunWindowed(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError, TextWriter stdout)
     {
         using var audio = MonoGameSoundPlayer.TryOpen();
-        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));
         using var game = new RailstormGame(loop, Path.Combine(host.ContentDir, "fonts"), shots);

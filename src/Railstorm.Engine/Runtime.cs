@@ -48,6 +48,8 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Audio = new AudioSystem(options.AudioDevice);
         Platform = options.Platform ?? new PlatformServices();
+        // Sorting layers are project settings; each run starts from the engine defaults.
+        SortingLayers.SetLayers(SortingLayers.kDefaultLayers);
         Resources = new ResourceStore(Platform.ContentPath);
         Tweens = new TweenManager();
         Ui = new UiSystem(this);

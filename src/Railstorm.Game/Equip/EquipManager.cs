@@ -7,7 +7,7 @@ namespace Railstorm;
 /// The equipment catalogue: pieces by quality (table order) and by id, and the level rows by row id.
 /// What the player owns lives in the save's equipment container.
 /// </summary>
-public sealed class EquipManager
+public sealed class EquipManager : IEquipLevels
 {
     /// <summary>Common piece whose level adds that many extra takes of every item card.</summary>
     public const int COMMON_FUN_ADD_HP_ID = 4045;

@@ -1,0 +1,16 @@
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>Shows "Ver. " and the application's version.</summary>
+public sealed class VersionText : Behaviour
+{
+    protected override void Awake()
+    {
+        var text = Node.GetComponent<Text>();
+        if (text != null)
+        {
+            text.Value = "Ver. " + Runtime.Current.Platform.Version;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Common;
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm.Templates;
+
+/// <summary>
+/// The global object: the game component, its audio manager, and the overlay canvas (with the
+/// item-pickup layer) that screens size themselves by.
+/// </summary>
+public static class GlobalTemplate
+{
+    public static void Register(ResourceStore resources) => resources.RegisterTemplate(Game.kGlobalTemplate, Build);
+
+    private static Node Build(Node? parent)
+    {
+        var root = new Node("Game", parent);
+        // Built inactive so the game component's creation (which runs start-up) sees every part.
+        root.SetActive(false);
+        root.AddComponent<AudioManager>();
+        var overlay = new Node("OverlayUI", root);
+        overlay.AddComponent<Canvas>().SortingOrder = 100;
+        var rect = overlay.GetComponent<UiRect>() ?? overlay.AddComponent<UiRect>();
+        var pickups = new Node("ItemPickup", overlay);
+        var pr = pickups.AddComponent<UiRect>();
+        pr.SetAnchors(Vector2.Zero, Vector2.One);
+        pr.SizeDelta = Vector2.Zero;
+        var game = root.AddComponent<Game>();
+        game.overlayUIRoot = rect;
+        root.SetActive(true);
+        return root;
+    }
+}
