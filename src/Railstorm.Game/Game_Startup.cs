@@ -50,7 +50,11 @@ public sealed partial class Game
 
             step = 11;
             audioManager = Node.GetComponent<AudioManager>();
-            audioManager?.Init();
+            if (audioManager != null)
+            {
+                audioManager.audioConf = dataCenter.audio;
+                audioManager.Init();
+            }
 
             step = 12;
             prefabManager = new PrefabManager();
