@@ -213,6 +213,16 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         Log.Info(_graphics.IsFullScreen ? "fullscreen" : "windowed");
     }
 
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        // A scripted run owns its input; focus changes of the test display must not disturb it.
+        if (!_loop.Scripted)
+        {
+            _loop.Feeder.FocusLost();
+        }
+        base.OnDeactivated(sender, args);
+    }
+
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         if (_resizing)
