@@ -11,11 +11,22 @@ namespace Railstorm.Desktop.Drawing;
 
 public sealed partial class FrameDrawer
 {
-    // Eight directions for outline copies (unit square, so diagonals reach the corners).
+    // Directions for outline copies (unit square, so diagonals reach the corners).
     private static readonly Vector2[] OutlineOffsets =
     {
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
+
+    private Vector2[] _runOrigins = new Vector2[64];
+
+    private static readonly Vector2[] DiagonalOffsets = { new(-1, -1), new(1, -1), new(-1, 1), new(1, 1) };
+
+    /// <summary>Where a text's glyphs land: its rectangle's top-left corner, its turn, and font pixels to canvas pixels.</summary>
+    private readonly record struct GlyphFrame(Vector2 Origin, float Cos, float Sin, float Scale)
+    {
+        /// <summary>A point in text pixels (from the rectangle's top-left, y down) on the canvas.</summary>
+        public Vector2 Map(Vector2 p) => new(Origin.X + p.X * Cos - p.Y * Sin, Origin.Y + p.X * Sin + p.Y * Cos);
+    }
 
     private void DrawInterface(Runtime runtime)
     {
@@ -183,6 +194,40 @@ public sealed partial class FrameDrawer
     }
 
     /// <summary>
+    /// A black outline is baked into the glyphs by the font (one quad a glyph instead of five); other
+    /// colours are drawn as offset copies. Returns the baked width in font pixels, or 0.
+    /// </summary>
+    private static int BakedStroke(Text text, float fontPixelsPerUnit)
+    {
+        if (text.OutlineColor is not { } oc || oc.R > 0.02f || oc.G > 0.02f || oc.B > 0.02f || oc.A < 0.98f)
+        {
+            return 0;
+        }
+        var px = (int)MathF.Round(text.OutlineWidth * fontPixelsPerUnit);
+        return px;
+    }
+
+    private void EmitGlyphs(ReadOnlySpan<GlyphQuad> glyphs, ReadOnlySpan<Vector2> runOrigin, in GlyphFrame frame, Vector2 shift,
+        ReadOnlySpan<TextRun> runs, XnaColor colour, bool useRunColour, float alpha)
+    {
+        var s = frame.Scale;
+        var lastRun = -1;
+        var c = colour;
+        for (var g = 0; g < glyphs.Length; g++)
+        {
+            ref readonly var q = ref glyphs[g];
+            if (q.Run != lastRun)
+            {
+                lastRun = q.Run;
+                c = useRunColour && runs[q.Run].Colour is { } rc ? Premultiply(rc.WithAlpha(rc.A * alpha)) : colour;
+            }
+            var o = runOrigin[q.Run] + shift;
+            _quads.Quad(q.Texture, frame.Map(o + q.TopLeft * s), frame.Map(o + q.TopRight * s), frame.Map(o + q.BottomLeft * s), frame.Map(o + q.BottomRight * s),
+                q.U0, q.V0, q.U1, q.V1, c);
+        }
+    }
+
+    /// <summary>
     /// Font sizes drawn: exact up to 32 px, then in steps of 4, the rest made up by scaling, so a text
     /// whose size is tweened does not rasterise a new font for every frame.
     /// </summary>
@@ -213,35 +258,42 @@ public sealed partial class FrameDrawer
         var rectH = rect.Height * scale;
         var wrap = text.Wrap && rectW > 0 ? MathF.Floor(rectW / s) : -1f;
         var block = _textBlocks.GetOrCreateValue(text);
-        if (!block.Matches(text.Value, basePx, text.Bold, wrap))
+        var stroke = BakedStroke(text, scale / s);
+        if (!block.Matches(text.Value, basePx, text.Bold, wrap, stroke))
         {
-            block.Layout(text.Value, font, basePx, text.Bold, wrap);
+            block.Layout(text.Value, font, basePx, text.Bold, wrap, stroke, _device);
         }
         ref readonly var m = ref item.LocalToScreen;
-        var rotation = MathF.Atan2(m.M12, m.M11);
-        var position = new XnaVector2(item.TopLeft.X, item.TopLeft.Y);
+        var len = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var cos = len > 0 ? m.M11 / len : 1;
+        var sin = len > 0 ? m.M12 / len : 0;
         var lineHeight = font.LineHeight * s;
-        var colour = Premultiply(item.Color);
-        var outline = text.OutlineColor is { } oc ? Premultiply(oc.WithAlpha(oc.A * item.Color.A)) : default;
-        var outlinePx = text.OutlineWidth * scale;
         var runs = CollectionsMarshal.AsSpan(block.Runs);
-        var scaleV = new XnaVector2(s, s);
+        if (_runOrigins.Length < runs.Length)
+        {
+            _runOrigins = new Vector2[Math.Max(runs.Length, 2 * _runOrigins.Length)];
+        }
+        var runOrigin = _runOrigins.AsSpan(0, runs.Length);
         for (var r = 0; r < runs.Length; r++)
         {
             ref readonly var run = ref runs[r];
             var at = TextAlign.LineOrigin(text.Alignment, rectW, rectH, block.LineWidths[run.Line] * s, run.Line, block.LineCount, lineHeight);
-            at.X += run.X * s;
-            if (text.OutlineColor != null && outlinePx > 0)
-            {
-                for (var k = 0; k < OutlineOffsets.Length; k++)
-                {
-                    var o = at + OutlineOffsets[k] * outlinePx;
-                    font.DrawText(_quads, run.Text, position, outline, rotation, new XnaVector2(-o.X / s, -o.Y / s), scaleV);
-                }
-            }
-            var c = run.Colour is { } rc ? Premultiply(rc.WithAlpha(rc.A * item.Color.A)) : colour;
-            font.DrawText(_quads, run.Text, position, c, rotation, new XnaVector2(-at.X / s, -at.Y / s), scaleV);
+            runOrigin[r] = new Vector2(at.X + run.X * s, at.Y);
         }
+        var glyphs = CollectionsMarshal.AsSpan(block.Glyphs);
+        var frame = new GlyphFrame(item.TopLeft, cos, sin, s);
+        if (stroke == 0 && text.OutlineColor is { } oc && text.OutlineWidth * scale > 0)
+        {
+            var outline = Premultiply(oc.WithAlpha(oc.A * item.Color.A));
+            var w = text.OutlineWidth * scale;
+            // Four diagonal copies already close the outline along every stroke; thick ones need all eight.
+            var offsets = w >= 4 ? OutlineOffsets.AsSpan() : DiagonalOffsets.AsSpan();
+            for (var k = 0; k < offsets.Length; k++)
+            {
+                EmitGlyphs(glyphs, runOrigin, frame, offsets[k] * w, runs, outline, useRunColour: false, item.Color.A);
+            }
+        }
+        EmitGlyphs(glyphs, runOrigin, frame, Vector2.Zero, runs, Premultiply(item.Color), useRunColour: true, item.Color.A);
         TextsDrawn++;
     }
 }

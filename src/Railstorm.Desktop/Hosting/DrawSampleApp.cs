@@ -118,6 +118,8 @@ public sealed class DrawSampleApp : IGameApp
 
         var canvasNode = new Node("Overlay");
         canvasNode.AddComponent<Canvas>();
+        // A light plain-colour strip (an image with no sprite) so the title's outline shows.
+        UiNode(canvasNode, "TitleBack", new Vector2(540, 140), new Vector2(1080, 160)).AddComponent<Image>().Color = new Color(0.75f, 0.78f, 0.85f, 1);
         var title = UiNode(canvasNode, "Title", new Vector2(540, 140), new Vector2(1000, 120)).AddComponent<Text>();
         title.Value = "Railstorm <color=#FFB040>draws</color>";
         title.FontSize = 80;

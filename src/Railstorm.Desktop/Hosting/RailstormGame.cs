@@ -77,7 +77,7 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         _drawer = new FrameDrawer(GraphicsDevice, _fonts);
         if (_loop.Host.Options.BenchRender)
         {
-            _bench = new RenderBench(GraphicsDevice);
+            _bench = new RenderBench(GraphicsDevice, _loop.Runtime);
         }
         UpdateLetterbox();
     }
@@ -113,14 +113,9 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         var profiler = _loop.Profiler;
         profiler?.BeginDraw();
         device.SetRenderTarget(_canvas);
-        if (_bench != null)
-        {
-            _bench.Draw(_batch!);
-        }
-        else
-        {
-            _drawer!.Draw(_batch!, _loop);
-        }
+        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _drawer!.Draw(_batch!, _loop);
+        _bench?.FrameDrawn(_drawer, (float)System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
         device.SetRenderTarget(null);
         device.Clear(XnaColor.Black);
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
