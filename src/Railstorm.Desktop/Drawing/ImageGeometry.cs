@@ -102,8 +102,8 @@ public static class ImageGeometry
     /// <summary>
     /// The wedge a 360° radial fill shows, as a fan in fractions of the rectangle (0..1, y up): the centre
     /// first, then the boundary point where the fill starts, every corner the sweep passes, and the point
-    /// where it ends. Angles are measured in the unit square, so a fill of 0.25 covers exactly a quarter
-    /// of any rectangle. Origin 0 starts at the bottom, 1 right, 2 top, 3 left. Returns the point count
+    /// where it ends. Angles are measured in the unit square and stretched with it, so every eighth of the
+    /// fill ends on a corner or an edge midpoint and covers exactly that share of any rectangle. Origin 0 starts at the bottom, 1 right, 2 top, 3 left. Returns the point count
     /// (0 when nothing shows); <paramref name="points"/> needs <see cref="MaxRadialPoints"/> slots.
     /// </summary>
     public static int RadialFan(float amount, int origin, bool clockwise, Span<Vector2> points)
