@@ -130,6 +130,19 @@ public sealed class DrawSampleApp : IGameApp
         label.Value = "A longer line that wraps inside its rectangle, left aligned";
         label.FontSize = 40;
         label.Alignment = UiAlignment.UpperLeft;
+        // Not black, so drawn as offset copies rather than baked into the glyphs.
+        label.OutlineColor = new Color(0.6f, 0.1f, 0.1f, 1);
+        label.OutlineWidth = 2;
+
+        // A world canvas (as health bars use) seen through the camera: 100×16 units at 1/100 scale is
+        // one world unit wide, centred 3.2 units above the origin (canvas pixel 540, 640).
+        var worldCanvasNode = new Node("WorldCanvas") { LocalPosition = new Vector3(0, 3.2f, 0), LocalScale = new Vector3(0.01f, 0.01f, 1) };
+        var worldCanvas = worldCanvasNode.AddComponent<Canvas>();
+        worldCanvas.ScreenSpace = false;
+        worldCanvas.Rect.SizeDelta = new Vector2(100, 16);
+        var hp = new Node("Hp", worldCanvasNode);
+        hp.AddComponent<UiRect>().StretchToParent();
+        hp.AddComponent<Image>().Color = new Color(0.9f, 0.2f, 0.2f, 1);
 
         var panel = UiNode(canvasNode, "Panel", new Vector2(540, 1250), new Vector2(400, 200)).AddComponent<Image>();
         panel.Sprite = res.GetSprite(AtlasName, "panel");

@@ -145,6 +145,9 @@ public sealed class WindowedHostEndToEndTests : IDisposable
         AssertNear(DrawSampleApp.QuadTopRight, img, 190, 710, "sprite turned a quarter counter-clockwise");
         AssertNear((128, 33, 35), img, 490, 710, "half-transparent tint over the background");
         Assert.True(CountPixels(img, 760, 660, 960, 860, p => p.R > 200 && p.G > 150 && p.B < 120) > 50, "no particles");
+        AssertNear((230, 51, 51), img, 540, 640, "world canvas bar through the camera");
+        AssertNear((230, 51, 51), img, 495, 640, "world canvas bar through the camera");
+        AssertNear(background, img, 540, 625, "above the world canvas bar", 2);
 
         // Interface: a nine-slice panel keeps its 12-pixel border, the bar shows its cropped left half,
         // the radial timer its top-right quarter, the mask clips the square under it.
