@@ -68,6 +68,10 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
         var profiler = options.Profile != null ? new FrameProfiler() : null;
+        if (options.DrawSample)
+        {
+            appFactory = static () => new DrawSampleApp();
+        }
         try
         {
             return options.Headless

@@ -35,4 +35,7 @@ public sealed class Options
 
     /// <summary>Draw synthetic sprite loads and report the frame time instead of running the game.</summary>
     public bool BenchRender;
+
+    /// <summary>Show the host's fixed drawing sample instead of the game (not listed in the help).</summary>
+    public bool DrawSample;
 }

@@ -21,7 +21,7 @@ public static class OptionsParser
 {
     public const string ProgramName = "railstorm";
 
-    private sealed record Spec(string Name, string? Value, string Help, Func<Options, string, string?> Apply);
+    private sealed record Spec(string Name, string? Value, string Help, Func<Options, string, string?> Apply, bool Hidden = false);
 
     private static readonly Spec[] Specs =
     {
@@ -45,8 +45,10 @@ public static class OptionsParser
             static (o, v) => { o.ScreenshotDir = v; return null; }),
         new("--profile", "FILE", "write a frame-time profile (JSON) to FILE at exit",
             static (o, v) => { o.Profile = v; return null; }),
-        new("--bench-render", null, "draw synthetic sprite loads and print the frame times (needs a window)",
+        new("--bench-render", null, "draw a battle-sized scene (sprites, health bars, projectiles, damage numbers) and print the frame times as JSON (needs a window)",
             static (o, _) => { o.BenchRender = true; return null; }),
+        // Not listed: a fixed scene of every kind of drawing, for the host's own checks.
+        new("--draw-sample", null, "", static (o, _) => { o.DrawSample = true; return null; }, Hidden: true),
     };
 
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
@@ -119,6 +121,10 @@ public static class OptionsParser
         sb.Append("usage: ").Append(ProgramName).Append(" [options]\n\noptions:\n");
         foreach (var s in Specs)
         {
+            if (s.Hidden)
+            {
+                continue;
+            }
             var head = s.Value == null ? s.Name : s.Name + " " + s.Value;
             sb.Append("  ").Append(head.PadRight(22)).Append(s.Help).Append('\n');
         }

@@ -1,17 +1,33 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Railstorm.Desktop.Hosting;
 using Railstorm.Desktop.Input;
+using Railstorm.Engine;
+using EngineColor = Railstorm.Engine.Color;
+using Color = Microsoft.Xna.Framework.Color;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Railstorm.Desktop.Drawing;
 
 /// <summary>
-/// Draws one frame into the canvas render target. For now: a dark background, the title, a
-/// loading line until start-up has finished, a start-up failure as readable wrapped text, and a
-/// marker under a held pointer. The engine's sprites and interface join here once they exist.
+/// Draws one frame into the 1080×1920 canvas render target.
+/// <para>
+/// Once the game shows anything (a camera or an interface canvas is active), the frame is the engine's:
+/// cleared to the camera's background, the world through <see cref="Camera.Main"/> (sprite renderers and
+/// particles in <see cref="RenderList"/> order), then every interface graphic back to front
+/// (<see cref="UiSystem.GatherGraphics"/>: world canvases, then overlay canvases). Everything goes through
+/// one <see cref="QuadBatch"/> in that order, so a draw call ends only where the texture or the clip
+/// rectangle changes. Nothing is allocated per frame once the lists, the atlases and the text layouts are
+/// warm.
+/// </para>
+/// <para>
+/// Before that, and whenever start-up failed, it draws the host's own screen: the title, a loading line
+/// until start-up has finished, a start-up failure as readable wrapped text, and a marker under a held pointer.
+/// </para>
 /// </summary>
-public sealed class FrameDrawer : IDisposable
+public sealed partial class FrameDrawer : IDisposable
 {
     public static readonly Color Background = new(18, 20, 28);
     private static readonly Color TitleColour = new(235, 238, 245);
@@ -27,6 +43,12 @@ public sealed class FrameDrawer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly FontCache? _fonts;
     private readonly Texture2D _pixel;
+    private readonly Texture2D _disc;
+    private readonly QuadBatch _quads;
+    private readonly AtlasTextures _atlases;
+    private readonly List<ISortedRenderer> _renderers = new(1024);
+    private readonly List<UiDrawItem> _ui = new(256);
+    private readonly ConditionalWeakTable<Text, TextBlock> _textBlocks = new();
     private string? _wrappedFor;
     private List<string> _wrapped = new();
 
@@ -36,12 +58,72 @@ public sealed class FrameDrawer : IDisposable
         _fonts = fonts;
         _pixel = new Texture2D(device, 1, 1);
         _pixel.SetData(new[] { Color.White });
+        _disc = MakeDisc(device, 64);
+        _quads = new QuadBatch(device);
+        _atlases = new AtlasTextures(device);
     }
 
     /// <summary>A 1×1 white texture for rectangles.</summary>
     public Texture2D Pixel => _pixel;
 
+    public AtlasTextures Atlases => _atlases;
+
+    /// <summary>World sprites and particles drawn in the last frame.</summary>
+    public int SpritesDrawn { get; private set; }
+
+    /// <summary>Interface texts drawn in the last frame.</summary>
+    public int TextsDrawn { get; private set; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>True when the game has something of its own to show.</summary>
+    public static bool HasSceneContent(Runtime runtime) => Camera.Main != null || runtime.Ui.Canvases.Count > 0;
+
     public void Draw(SpriteBatch batch, FrameLoop loop)
+    {
+        if (loop.StartupError != null || !HasSceneContent(loop.Runtime))
+        {
+            DrawHostScreen(batch, loop);
+            return;
+        }
+        DrawScene(loop.Runtime);
+    }
+
+    /// <summary>The engine's frame: world, then interface.</summary>
+    public void DrawScene(Runtime runtime)
+    {
+        var cam = Camera.Main;
+        _device.Clear(cam != null ? Premultiply(cam.BackgroundColor with { A = 1 }) : Background);
+        SpritesDrawn = 0;
+        TextsDrawn = 0;
+        _quads.Begin(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+        if (cam != null)
+        {
+            DrawWorld(cam);
+        }
+        DrawInterface(runtime);
+        _quads.ClearClip();
+        _quads.End();
+        DrawCalls = _quads.DrawCalls;
+    }
+
+    public void Dispose()
+    {
+        _quads.Dispose();
+        _atlases.Dispose();
+        _disc.Dispose();
+        _pixel.Dispose();
+    }
+
+    /// <summary>Engine colours are straight alpha; the blend wants premultiplied.</summary>
+    public static Color Premultiply(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private void DrawHostScreen(SpriteBatch batch, FrameLoop loop)
     {
         _device.Clear(Background);
         batch.Begin(SpriteSortMode.Deferred, TextureLoader.Blend, SamplerState.LinearClamp);
@@ -91,5 +173,22 @@ public sealed class FrameDrawer : IDisposable
         batch.DrawString(font, text, new Vector2((Letterbox.CanvasWidth - size.X) / 2, y), colour);
     }
 
-    public void Dispose() => _pixel.Dispose();
+    /// <summary>A soft-edged white disc, premultiplied like textures loaded from PNG (particles without a sprite).</summary>
+    public static Texture2D MakeDisc(GraphicsDevice device, int size)
+    {
+        var data = new Color[size * size];
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                var a = Math.Clamp(r - d, 0f, 1f);
+                data[y * size + x] = new Color(a, a, a, a);
+            }
+        }
+        var t = new Texture2D(device, size, size);
+        t.SetData(data);
+        return t;
+    }
 }

@@ -1,117 +1,322 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Railstorm.Desktop.Input;
+using Railstorm.Engine;
+using Color = Railstorm.Engine.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Railstorm.Desktop.Drawing;
 
 /// <summary>
-/// Draws moving sprites from one texture in growing counts and measures the wall time per frame
-/// (draw, present and loop overhead, unpaced). Each load gets a warm-up, then measured frames.
+/// A battle-sized scene built through the engine and drawn by the ordinary frame drawer: 1000 enemies
+/// (animated by switching sprites every few frames, each with a two-sprite health bar), 1000 projectiles
+/// and 200 damage numbers (overlay texts with an outline that rise and fade, then come back with a new
+/// value). The atlas is made in code. After a warm-up it measures the wall time from one drawn frame to
+/// the next (engine frame, drawing and present, unpaced), the drawing alone, and the managed allocations,
+/// and reports them as one JSON line.
 /// </summary>
 public sealed class RenderBench : IDisposable
 {
-    private static readonly int[] Counts = { 1000, 5000 };
-    private const int WarmupFrames = 20;
-    private const int MeasuredFrames = 120;
-    private const int SpriteSize = 48;
+    public const int Enemies = 1000;
+    public const int Projectiles = 1000;
+    public const int DamageNumbers = 200;
+    private const int WarmupFrames = 60;
+    private const int MeasuredFrames = 600;
+    private const string SceneName = "RenderBench";
 
-    private readonly GraphicsDevice _device;
     private readonly Texture2D _texture;
-    private readonly System.Numerics.Vector2[] _pos;
-    private readonly System.Numerics.Vector2[] _vel;
-    private readonly float[] _samples = new float[MeasuredFrames];
-    private readonly StringBuilder _report = new();
-    private int _phase;
+    private readonly float[] _frameMs = new float[MeasuredFrames];
+    private readonly float[] _drawMs = new float[MeasuredFrames];
     private int _frame;
     private long _last;
+    private long _allocStart;
+    private long _allocBytes;
+    private int _sprites;
+    private int _texts;
+    private int _drawCalls;
 
-    public RenderBench(GraphicsDevice device)
+    public RenderBench(GraphicsDevice device, Runtime runtime)
     {
-        _device = device;
-        _texture = MakeDisc(device, 64);
-        var n = Counts[^1];
-        _pos = new System.Numerics.Vector2[n];
-        _vel = new System.Numerics.Vector2[n];
-        var rnd = new Random(1);
-        for (var i = 0; i < n; i++)
-        {
-            _pos[i] = new(rnd.NextSingle() * Letterbox.CanvasWidth, rnd.NextSingle() * Letterbox.CanvasHeight);
-            _vel[i] = new(rnd.NextSingle() * 8 - 4, rnd.NextSingle() * 8 - 4);
-        }
+        _texture = MakeAtlasTexture(device);
+        var atlas = MakeAtlas(_texture);
+        runtime.Resources.AddAtlas(atlas);
+        runtime.Scenes.Register(SceneName, _ => Build(atlas));
+        runtime.Scenes.LoadScene(SceneName);
     }
 
-    public bool Done => _phase >= Counts.Length;
+    public bool Done => _frame >= WarmupFrames + MeasuredFrames;
 
-    public string? Report => Done ? _report.ToString() : null;
+    public string? Report { get; private set; }
 
-    public void Draw(SpriteBatch batch)
+    /// <summary>Called once a frame has been drawn, with the time the drawing took.</summary>
+    public void FrameDrawn(FrameDrawer drawer, float drawMs)
     {
-        _device.Clear(FrameDrawer.Background);
         if (Done)
         {
             return;
         }
         var now = Stopwatch.GetTimestamp();
-        if (_frame >= WarmupFrames && _frame < WarmupFrames + MeasuredFrames)
+        var i = _frame - WarmupFrames;
+        if (i == 0)
         {
-            _samples[_frame - WarmupFrames] = (float)Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (i >= 0)
+        {
+            _frameMs[i] = (float)Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            _drawMs[i] = drawMs;
         }
         _last = now;
-        var count = Counts[_phase];
-        batch.Begin(SpriteSortMode.Deferred, TextureLoader.Blend, SamplerState.LinearClamp);
-        for (var i = 0; i < count; i++)
-        {
-            var p = _pos[i] + _vel[i];
-            if (p.X < 0 || p.X > Letterbox.CanvasWidth)
-            {
-                _vel[i].X = -_vel[i].X;
-            }
-            if (p.Y < 0 || p.Y > Letterbox.CanvasHeight)
-            {
-                _vel[i].Y = -_vel[i].Y;
-            }
-            _pos[i] = p;
-            var tint = new Color((byte)(80 + i * 7 % 175), (byte)(120 + i * 13 % 135), 230);
-            batch.Draw(_texture, new Rectangle((int)p.X - SpriteSize / 2, (int)p.Y - SpriteSize / 2, SpriteSize, SpriteSize), tint);
-        }
-        batch.End();
         _frame++;
-        if (_frame == WarmupFrames + MeasuredFrames + 1)
+        if (Done)
         {
-            Array.Sort(_samples);
-            var mean = 0.0;
-            foreach (var s in _samples)
-            {
-                mean += s;
-            }
-            mean /= _samples.Length;
-            _report.Append(CultureInfo.InvariantCulture, $"bench-render: {count} sprites at {Letterbox.CanvasWidth}x{Letterbox.CanvasHeight}: mean {mean:0.00} ms, p50 {_samples[_samples.Length / 2]:0.00} ms, p95 {_samples[(int)(_samples.Length * 0.95)]:0.00} ms per frame\n");
-            _phase++;
-            _frame = 0;
+            _allocBytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+            _sprites = drawer.SpritesDrawn;
+            _texts = drawer.TextsDrawn;
+            _drawCalls = drawer.DrawCalls;
+            Report = BuildReport();
         }
     }
 
     public void Dispose() => _texture.Dispose();
 
-    /// <summary>A soft-edged white disc, premultiplied like textures loaded from PNG.</summary>
-    private static Texture2D MakeDisc(GraphicsDevice device, int size)
+    private string BuildReport()
     {
-        var data = new Color[size * size];
-        var r = size / 2f;
-        for (var y = 0; y < size; y++)
+        var frame = (float[])_frameMs.Clone();
+        var draw = (float[])_drawMs.Clone();
+        Array.Sort(frame);
+        Array.Sort(draw);
+        var mean = 0.0;
+        foreach (var f in frame)
         {
-            for (var x = 0; x < size; x++)
+            mean += f;
+        }
+        mean /= frame.Length;
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append(inv, $"{{\"bench\":\"render\",\"canvas\":\"1080x1920\",\"enemies\":{Enemies},\"projectiles\":{Projectiles},");
+        sb.Append(inv, $"\"sprites\":{_sprites},\"texts\":{_texts},\"draw_calls\":{_drawCalls},\"frames\":{MeasuredFrames},");
+        sb.Append(inv, $"\"frame_ms_mean\":{mean:0.00},\"frame_ms_p50\":{Percentile(frame, 0.5):0.00},\"frame_ms_p99\":{Percentile(frame, 0.99):0.00},");
+        sb.Append(inv, $"\"draw_ms_p50\":{Percentile(draw, 0.5):0.00},\"draw_ms_p99\":{Percentile(draw, 0.99):0.00},");
+        sb.Append(inv, $"\"alloc_bytes_per_frame\":{_allocBytes / MeasuredFrames}}}\n");
+        return sb.ToString();
+    }
+
+    public static float Percentile(float[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    // ---------------------------------------------------------------- content
+
+    private const int FrameCount = 4;
+    private const int EnemyPx = 48;
+
+    /// <summary>Four frames of a blob that squashes, a bolt, and a white square for bars, on one 256×64 texture.</summary>
+    private static Texture2D MakeAtlasTexture(GraphicsDevice device)
+    {
+        const int w = 256;
+        const int h = 64;
+        var data = new XnaColor[w * h];
+        for (var f = 0; f < FrameCount; f++)
+        {
+            var squash = 1f + 0.12f * MathF.Sin(f * MathF.PI / 2);
+            for (var y = 0; y < EnemyPx; y++)
             {
-                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-                var a = Math.Clamp(r - d, 0f, 1f);
-                data[y * size + x] = new Color(a, a, a, a);
+                for (var x = 0; x < EnemyPx; x++)
+                {
+                    var dx = (x + 0.5f - EnemyPx / 2f) / (EnemyPx / 2f - 2) * squash;
+                    var dy = (y + 0.5f - EnemyPx / 2f) / (EnemyPx / 2f - 2) / squash;
+                    var d = MathF.Sqrt(dx * dx + dy * dy);
+                    var a = Math.Clamp((1 - d) * 12, 0, 1);
+                    var shade = 0.55f + 0.45f * (1 - d);
+                    data[y * w + f * EnemyPx + x] = new XnaColor(0.35f * shade * a, 0.85f * shade * a, 0.35f * shade * a, a);
+                }
             }
         }
-        var t = new Texture2D(device, size, size);
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 24; x++)
+            {
+                // A bolt: bright core, soft ends.
+                var a = Math.Clamp(1 - MathF.Abs(y + 0.5f - 4) / 4, 0, 1) * Math.Clamp(MathF.Min(x + 1, 24 - x) / 4f, 0, 1);
+                data[(48 + y) * w + x] = new XnaColor(a, 0.9f * a, 0.4f * a, a);
+            }
+        }
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                data[(48 + y) * w + 32 + x] = XnaColor.White;
+            }
+        }
+        var t = new Texture2D(device, w, h);
         t.SetData(data);
         return t;
+    }
+
+    private static SpriteAtlas MakeAtlas(Texture2D texture)
+    {
+        var atlas = new SpriteAtlas("bench", "", texture.Width, texture.Height) { TextureHandle = texture };
+        for (var f = 0; f < FrameCount; f++)
+        {
+            atlas.Add(new Sprite(atlas, "blob_" + f, f * EnemyPx, 0, EnemyPx, EnemyPx, new Vector2(0.5f, 0.5f), Vector4.Zero, 80));
+        }
+        atlas.Add(new Sprite(atlas, "bolt", 0, 48, 24, 8, new Vector2(0.5f, 0.5f), Vector4.Zero, 100));
+        // Pivot on the left edge, so scaling a bar along x empties it towards the left.
+        atlas.Add(new Sprite(atlas, "bar", 33, 49, 6, 6, new Vector2(0, 0.5f), Vector4.Zero, 100));
+        return atlas;
+    }
+
+    private static void Build(SpriteAtlas atlas)
+    {
+        new Node("Camera").AddComponent<Camera>();
+        var driver = new Node("BenchDriver").AddComponent<Driver>();
+        var rnd = new RandomSource(7);
+        var frames = new Sprite[FrameCount];
+        for (var f = 0; f < FrameCount; f++)
+        {
+            frames[f] = atlas.TryGet("blob_" + f)!;
+        }
+        driver.Frames = frames;
+        var bar = atlas.TryGet("bar")!;
+        var bolt = atlas.TryGet("bolt")!;
+        var view = new Vector2(Camera.kScreenWidth / 200f, Camera.kScreenHeight / 200f);
+        driver.View = view;
+        for (var i = 0; i < Enemies; i++)
+        {
+            var node = new Node("Enemy") { LocalPosition = new Vector3(rnd.Range(-view.X, view.X), rnd.Range(-view.Y, view.Y), 0) };
+            var body = node.AddComponent<SpriteRenderer>();
+            body.Sprite = frames[i % FrameCount];
+            body.SortingLayer = "Unit";
+            body.SortingOrder = i;
+            var back = new Node("HpBack", node) { LocalPosition = new Vector3(-0.3f, 0.42f, 0) }.AddComponent<SpriteRenderer>();
+            back.Sprite = bar;
+            back.Size = new Vector2(0.6f, 0.08f);
+            back.Color = new Color(0.1f, 0.1f, 0.1f, 0.8f);
+            back.SortingLayer = "Top";
+            var fill = new Node("HpFill", node) { LocalPosition = new Vector3(-0.3f, 0.42f, 0) }.AddComponent<SpriteRenderer>();
+            fill.Sprite = bar;
+            fill.Size = new Vector2(0.6f, 0.08f);
+            fill.Color = new Color(0.9f, 0.2f, 0.2f, 1);
+            fill.SortingLayer = "Top";
+            fill.SortingOrder = 1;
+            driver.Bodies[i] = body;
+            driver.Fills[i] = fill.Node;
+            driver.EnemyVelocity[i] = new Vector2(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f));
+        }
+        for (var i = 0; i < Projectiles; i++)
+        {
+            var node = new Node("Bolt") { LocalPosition = new Vector3(rnd.Range(-view.X, view.X), rnd.Range(-view.Y, view.Y), 0) };
+            var sr = node.AddComponent<SpriteRenderer>();
+            sr.Sprite = bolt;
+            sr.SortingLayer = "Bullet";
+            var angle = rnd.Range(0f, 360f);
+            node.LocalRotation = angle;
+            var a = angle * MathF.PI / 180f;
+            driver.Bolts[i] = node;
+            driver.BoltVelocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rnd.Range(4f, 9f);
+        }
+        var canvas = new Node("Overlay");
+        canvas.AddComponent<Canvas>();
+        for (var i = 0; i < DamageNumbers; i++)
+        {
+            var node = new Node("Damage", canvas);
+            var rect = node.AddComponent<UiRect>();
+            rect.SizeDelta = new Vector2(160, 60);
+            var text = node.AddComponent<Text>();
+            text.FontSize = 44;
+            text.Bold = true;
+            text.OutlineColor = Color.Black;
+            text.OutlineWidth = 3;
+            text.Color = new Color(1, 0.95f, 0.4f, 1);
+            driver.Numbers[i] = text;
+            driver.Age[i] = rnd.Range(0f, Driver.NumberLife);
+            driver.Spawn(i, rnd);
+        }
+        driver.Random = rnd;
+    }
+
+    /// <summary>Moves everything each frame; allocation-free (the number strings are made up front).</summary>
+    private sealed class Driver : Behaviour
+    {
+        public const float NumberLife = 1.2f;
+        private static readonly string[] Values = MakeValues();
+
+        public readonly SpriteRenderer[] Bodies = new SpriteRenderer[Enemies];
+        public readonly Node[] Fills = new Node[Enemies];
+        public readonly Vector2[] EnemyVelocity = new Vector2[Enemies];
+        public readonly Node[] Bolts = new Node[Projectiles];
+        public readonly Vector2[] BoltVelocity = new Vector2[Projectiles];
+        public readonly Text[] Numbers = new Text[DamageNumbers];
+        public readonly float[] Age = new float[DamageNumbers];
+        public Sprite[] Frames = Array.Empty<Sprite>();
+        public Vector2 View;
+        public RandomSource Random = new(1);
+        private int _tick;
+
+        public void Spawn(int i, RandomSource rnd)
+        {
+            var t = Numbers[i];
+            t.Value = Values[rnd.Range(0, Values.Length)];
+            t.Rect.AnchoredPosition = new Vector2(rnd.Range(-480f, 480f), rnd.Range(-900f, 860f));
+        }
+
+        protected override void Update()
+        {
+            var dt = Time.DeltaTime;
+            _tick++;
+            for (var i = 0; i < Bodies.Length; i++)
+            {
+                var node = Bodies[i].Node;
+                var p = node.Position2 + EnemyVelocity[i] * dt;
+                if (MathF.Abs(p.X) > View.X)
+                {
+                    EnemyVelocity[i].X = -EnemyVelocity[i].X;
+                }
+                if (MathF.Abs(p.Y) > View.Y)
+                {
+                    EnemyVelocity[i].Y = -EnemyVelocity[i].Y;
+                }
+                node.LocalPosition = new Vector3(p, 0);
+                if ((_tick + i) % 6 == 0)
+                {
+                    Bodies[i].Sprite = Frames[(_tick / 6 + i) % Frames.Length];
+                }
+                Fills[i].LocalScale = new Vector3(0.2f + 0.8f * (0.5f + 0.5f * MathF.Sin(_tick * 0.02f + i)), 1, 1);
+            }
+            for (var i = 0; i < Bolts.Length; i++)
+            {
+                var p = Bolts[i].Position2 + BoltVelocity[i] * dt;
+                if (p.X > View.X) { p.X -= 2 * View.X; }
+                if (p.X < -View.X) { p.X += 2 * View.X; }
+                if (p.Y > View.Y) { p.Y -= 2 * View.Y; }
+                if (p.Y < -View.Y) { p.Y += 2 * View.Y; }
+                Bolts[i].LocalPosition = new Vector3(p, 0);
+            }
+            for (var i = 0; i < Numbers.Length; i++)
+            {
+                Age[i] += dt;
+                if (Age[i] >= NumberLife)
+                {
+                    Age[i] = 0;
+                    Spawn(i, Random);
+                }
+                var t = Numbers[i];
+                var r = t.Rect;
+                r.AnchoredPosition += new Vector2(0, 120 * dt);
+                t.Alpha = 1 - Age[i] / NumberLife;
+            }
+        }
+
+        private static string[] MakeValues()
+        {
+            var v = new string[500];
+            for (var i = 0; i < v.Length; i++)
+            {
+                v[i] = (i * 37 + 11).ToString(CultureInfo.InvariantCulture);
+            }
+            return v;
+        }
     }
 }

@@ -5,50 +5,91 @@ public static class TextLayout
 {
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
+        var ranges = new List<(int Start, int End)>();
+        WrapRanges(text, maxWidth, measure, ranges);
+        var lines = new List<string>(ranges.Count);
+        foreach (var (s, e) in ranges)
         {
-            WrapParagraph(paragraph, maxWidth, measure, lines);
+            lines.Add(text[s..e]);
         }
         return lines;
     }
 
-    private static void WrapParagraph(string p, float maxWidth, Func<string, float> measure, List<string> lines)
+    /// <summary>
+    /// The lines of <paramref name="text"/> as [start, end) ranges into it, trailing spaces and carriage
+    /// returns left out. A negative <paramref name="maxWidth"/> breaks only at line feeds.
+    /// </summary>
+    public static void WrapRanges(string text, float maxWidth, Func<string, float> measure, List<(int Start, int End)> into)
     {
-        if (p.Length == 0)
+        into.Clear();
+        var start = 0;
+        while (true)
         {
-            lines.Add("");
+            var nl = text.IndexOf('\n', start);
+            var end = nl < 0 ? text.Length : nl;
+            WrapParagraph(text, start, end, maxWidth, measure, into);
+            if (nl < 0)
+            {
+                return;
+            }
+            start = nl + 1;
+        }
+    }
+
+    private static void WrapParagraph(string p, int from, int to, float maxWidth, Func<string, float> measure, List<(int, int)> lines)
+    {
+        if (to > from && p[to - 1] == '\r')
+        {
+            to--;
+        }
+        if (to <= from)
+        {
+            lines.Add((from, from));
             return;
         }
-        var start = 0;
-        while (start < p.Length)
+        if (maxWidth < 0 || measure(p[from..to]) <= maxWidth)
+        {
+            lines.Add((from, TrimEnd(p, from, to)));
+            return;
+        }
+        var start = from;
+        while (start < to)
         {
             // Longest prefix that fits, at least one character so a line always advances.
             var end = start + 1;
             var lastBreak = -1;
-            for (var i = start + 1; i <= p.Length; i++)
+            for (var i = start + 1; i <= to; i++)
             {
                 if (measure(p[start..i]) > maxWidth)
                 {
                     break;
                 }
                 end = i;
-                if (i == p.Length || p[i] == ' ' || IsCjk(p[i - 1]) || IsCjk(p[i]))
+                if (i == to || p[i] == ' ' || IsCjk(p[i - 1]) || IsCjk(p[i]))
                 {
                     lastBreak = i;
                 }
             }
-            if (end < p.Length && lastBreak > start)
+            if (end < to && lastBreak > start)
             {
                 end = lastBreak;
             }
-            lines.Add(p[start..end].TrimEnd());
+            lines.Add((start, TrimEnd(p, start, end)));
             start = end;
-            while (start < p.Length && p[start] == ' ')
+            while (start < to && p[start] == ' ')
             {
                 start++;
             }
         }
+    }
+
+    private static int TrimEnd(string p, int start, int end)
+    {
+        while (end > start && char.IsWhiteSpace(p[end - 1]))
+        {
+            end--;
+        }
+        return end;
     }
 
     private static bool IsCjk(char c) =>

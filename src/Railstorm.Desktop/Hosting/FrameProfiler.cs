@@ -5,7 +5,7 @@ using System.Text;
 namespace Railstorm.Desktop.Hosting;
 
 /// <summary>
-/// Frame times (update and draw) and managed allocations per frame, kept in preallocated buffers and
+/// Frame times (update and draw) and managed allocations per frame (both), kept in preallocated buffers and
 /// summarised as JSON at exit. Beyond its capacity it keeps a running total but no more samples.
 /// </summary>
 public sealed class FrameProfiler
@@ -18,6 +18,7 @@ public sealed class FrameProfiler
     private long _updateStart;
     private long _drawStart;
     private long _allocStart;
+    private long _drawAllocStart;
     private double _updateTotal;
     private double _drawTotal;
     private long _allocTotal;
@@ -53,16 +54,23 @@ public sealed class FrameProfiler
         _frames++;
     }
 
-    public void BeginDraw() => _drawStart = Stopwatch.GetTimestamp();
+    public void BeginDraw()
+    {
+        _drawAllocStart = GC.GetAllocatedBytesForCurrentThread();
+        _drawStart = Stopwatch.GetTimestamp();
+    }
 
-    /// <summary>Adds the draw time to the frame last updated.</summary>
+    /// <summary>Adds the draw time and the draw's allocations to the frame last updated.</summary>
     public void EndDraw()
     {
         var ms = (float)Stopwatch.GetElapsedTime(_drawStart).TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _drawAllocStart;
         _drawTotal += ms;
+        _allocTotal += bytes;
         if (_count > 0 && _count <= _draw.Length)
         {
             _draw[_count - 1] += ms;
+            _alloc[_count - 1] += bytes;
         }
     }
 

@@ -77,7 +77,7 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         _drawer = new FrameDrawer(GraphicsDevice, _fonts);
         if (_loop.Host.Options.BenchRender)
         {
-            _bench = new RenderBench(GraphicsDevice);
+            _bench = new RenderBench(GraphicsDevice, _loop.Runtime);
         }
         UpdateLetterbox();
     }
@@ -113,14 +113,9 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         var profiler = _loop.Profiler;
         profiler?.BeginDraw();
         device.SetRenderTarget(_canvas);
-        if (_bench != null)
-        {
-            _bench.Draw(_batch!);
-        }
-        else
-        {
-            _drawer!.Draw(_batch!, _loop);
-        }
+        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _drawer!.Draw(_batch!, _loop);
+        _bench?.FrameDrawn(_drawer, (float)System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
         device.SetRenderTarget(null);
         device.Clear(XnaColor.Black);
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
@@ -211,6 +206,16 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         _resizing = false;
         UpdateLetterbox();
         Log.Info(_graphics.IsFullScreen ? "fullscreen" : "windowed");
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        // A scripted run owns its input; focus changes of the test display must not disturb it.
+        if (!_loop.Scripted)
+        {
+            _loop.Feeder.FocusLost();
+        }
+        base.OnDeactivated(sender, args);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -81,6 +81,7 @@ public static class DeviceInput
     {
         feeder.SetKeys(keys);
         feeder.SetAxes(Axes(keys, pad));
+        feeder.SetStick(pad.IsConnected ? new Vector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y) : Vector2.Zero);
         ReadPointer(mouse, previousMouse, box, windowScale, feeder);
     }
 }

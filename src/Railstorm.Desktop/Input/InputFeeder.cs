@@ -6,16 +6,27 @@ namespace Railstorm.Desktop.Input;
 
 /// <summary>
 /// One frame of host input, from the devices or from a script, and its hand-off to the engine.
-/// Held state persists between frames; the edges (pressed, released) last one frame. Everything the
-/// engine's input model will read is here, so wiring it is a change to <see cref="Feed"/> alone.
+/// Held state persists between frames; the edges (pressed, released) last one frame. <see cref="Feed"/>
+/// writes it into the engine's input model: keys through <see cref="KeyMap"/>, the pointer in canvas
+/// pixels (origin top-left, y down, as the engine counts), the raw stick.
 /// </summary>
 public sealed class InputFeeder
 {
+    private static readonly int EngineKeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _engineKeys = new bool[EngineKeyCount];
     private KeyboardState _keys;
     private KeyboardState _previousKeys;
+    private bool _releasePending;
 
     /// <summary>The "Horizontal" and "Vertical" axes, each in -1..1, right and up positive.</summary>
     public Vector2 Axes { get; private set; }
+
+    /// <summary>Raw left stick, y up (the engine applies its own dead zone).</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>True once any pointer event arrived; before that the engine is told of no pointer at all.</summary>
+    public bool PointerSeen { get; private set; }
 
     public bool PointerDown { get; private set; }
 
@@ -41,12 +52,15 @@ public sealed class InputFeeder
 
     public void SetKeys(KeyboardState keys) => _keys = keys;
 
+    public void SetStick(Vector2 stick) => Stick = stick;
+
     public bool IsKeyDown(Keys key) => _keys.IsKeyDown(key);
 
     public bool WasKeyPressed(Keys key) => _keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
 
     public void PointerPress(Vector2 canvas)
     {
+        PointerSeen = true;
         PointerPosition = canvas;
         if (!PointerDown)
         {
@@ -55,10 +69,15 @@ public sealed class InputFeeder
         }
     }
 
-    public void PointerMove(Vector2 canvas) => PointerPosition = canvas;
+    public void PointerMove(Vector2 canvas)
+    {
+        PointerSeen = true;
+        PointerPosition = canvas;
+    }
 
     public void PointerRelease(Vector2 canvas)
     {
+        PointerSeen = true;
         PointerPosition = canvas;
         if (PointerDown)
         {
@@ -67,11 +86,54 @@ public sealed class InputFeeder
         }
     }
 
-    /// <summary>Hands this frame's state to the engine, before <c>Runtime.Frame</c>.</summary>
+    /// <summary>
+    /// The window lost focus: nothing stays held (keys, button, stick), here and, at the next
+    /// <see cref="Feed"/>, in the engine, so no key sticks down while another window has the keyboard.
+    /// </summary>
+    public void FocusLost()
+    {
+        _keys = default;
+        Axes = Vector2.Zero;
+        Stick = Vector2.Zero;
+        if (PointerDown)
+        {
+            PointerDown = false;
+            PointerReleased = true;
+        }
+        _releasePending = true;
+    }
+
+    /// <summary>Hands this frame's state to the engine, before <c>Runtime.Frame</c>. Allocates nothing.</summary>
     public void Feed(InputState input)
     {
-        // The engine's input model takes no host state yet; axes, pointer and keys land here
-        // once it does (the canvas y axis may need flipping if it counts from the bottom).
-        _ = input;
+        if (_releasePending)
+        {
+            _releasePending = false;
+            input.ReleaseAll();
+        }
+        Array.Clear(_engineKeys);
+        var mapped = KeyMap.MappedKeys;
+        for (var i = 0; i < mapped.Length; i++)
+        {
+            if (_keys.IsKeyDown(mapped[i]))
+            {
+                _engineKeys[(int)KeyMap.ToEngine(mapped[i])] = true;
+            }
+        }
+        for (var k = 1; k < _engineKeys.Length; k++)
+        {
+            input.SetKey((Key)k, _engineKeys[k]);
+        }
+        input.SetStick(Stick);
+        if (!PointerSeen)
+        {
+            return;
+        }
+        if (PointerPressed && !PointerDown)
+        {
+            // Pressed and released within one host frame: the engine still sees the press.
+            input.SetPointer(PointerPosition, true);
+        }
+        input.SetPointer(PointerPosition, PointerDown);
     }
 }

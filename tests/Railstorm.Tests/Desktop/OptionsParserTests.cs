@@ -63,6 +63,14 @@ public sealed class OptionsParserTests
     }
 
     [Fact]
+    public void The_drawing_sample_parses_but_is_not_listed()
+    {
+        Assert.True(OptionsParser.Parse(new[] { "--draw-sample" }).Options!.DrawSample);
+        Assert.DoesNotContain("--draw-sample", OptionsParser.Usage());
+        Assert.DoesNotContain("\n  \n", OptionsParser.Usage());
+    }
+
+    [Fact]
     public void Program_prints_usage_on_stderr_and_exits_2_on_a_bad_option()
     {
         var stdout = new StringWriter();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Railstorm.Desktop.Hosting;
 using StbImageSharp;
 
 namespace Railstorm.Tests.Desktop;
@@ -12,7 +13,7 @@ public sealed class WindowedHostEndToEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private (int Code, string Output) RunHost(string script, string dataDir)
+    private (int Code, string Output) RunHost(string script, string dataDir, params string[] extra)
     {
         var scriptPath = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptPath, script);
@@ -24,7 +25,7 @@ public sealed class WindowedHostEndToEndTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "dotnet", host, "--data-dir", dataDir, "--script", scriptPath })
+        foreach (var a in new[] { "-a", "dotnet", host, "--data-dir", dataDir, "--script", scriptPath }.Concat(extra))
         {
             psi.ArgumentList.Add(a);
         }
@@ -98,5 +99,76 @@ public sealed class WindowedHostEndToEndTests : IDisposable
         Assert.Contains("cannot use the data folder", output);
         var img = Shot(png, output);
         Assert.True(BrightPixels(img, 900, 1150) > 2000, "the start-up failure is not drawn");
+    }
+
+    private static void AssertNear((byte R, byte G, byte B) expected, ImageResult img, int x, int y, string what, int tolerance = 8)
+    {
+        var p = Pixel(img, x, y);
+        Assert.True(Math.Abs(p.R - expected.R) <= tolerance && Math.Abs(p.G - expected.G) <= tolerance && Math.Abs(p.B - expected.B) <= tolerance,
+            $"{what} at ({x}, {y}): expected {expected}, got {p}");
+    }
+
+    private static int CountPixels(ImageResult img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (match(Pixel(img, x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    [XvfbFact]
+    public void The_engine_scene_is_drawn_sprites_interface_and_texts()
+    {
+        var png = Path.Combine(_dir, "sample.png");
+        var (code, output) = RunHost($"wait 3\nscreenshot {png}\nquit\n", Path.Combine(_dir, "data"), "--draw-sample");
+        Assert.True(code == 0, output);
+        var img = Shot(png, output);
+        var background = ((byte)26, (byte)26, (byte)31); // the camera's background colour
+        AssertNear(background, img, 5, 5, "camera background", 2);
+
+        // World sprites: 200-pixel squares of four coloured quadrants, 100 canvas pixels per world unit.
+        AssertNear(DrawSampleApp.QuadTopLeft, img, 190, 410, "plain sprite, top left");
+        AssertNear(DrawSampleApp.QuadBottomRight, img, 290, 510, "plain sprite, bottom right");
+        AssertNear(DrawSampleApp.QuadTopRight, img, 490, 410, "flipped sprite shows its right side on the left");
+        AssertNear(DrawSampleApp.QuadTopLeft, img, 590, 410, "flipped sprite, mirrored");
+        AssertNear((255, 255, 255), img, 790, 410, "flat-colour sprite");
+        AssertNear((255, 255, 255), img, 890, 510, "flat-colour sprite");
+        AssertNear(DrawSampleApp.QuadTopLeft, img, 190, 810, "sprite turned a quarter counter-clockwise");
+        AssertNear(DrawSampleApp.QuadTopRight, img, 190, 710, "sprite turned a quarter counter-clockwise");
+        AssertNear((128, 33, 35), img, 490, 710, "half-transparent tint over the background");
+        Assert.True(CountPixels(img, 760, 660, 960, 860, p => p.R > 200 && p.G > 150 && p.B < 120) > 50, "no particles");
+        AssertNear((230, 51, 51), img, 540, 640, "world canvas bar through the camera");
+        AssertNear((230, 51, 51), img, 495, 640, "world canvas bar through the camera");
+        AssertNear(background, img, 540, 625, "above the world canvas bar", 2);
+
+        // Interface: a nine-slice panel keeps its 12-pixel border, the bar shows its cropped left half,
+        // the radial timer its top-right quarter, the mask clips the square under it.
+        AssertNear(DrawSampleApp.PanelBorder, img, 345, 1250, "panel border");
+        AssertNear(DrawSampleApp.PanelBorder, img, 540, 1155, "panel border");
+        AssertNear(DrawSampleApp.PanelCentre, img, 540, 1250, "panel centre");
+        AssertNear(DrawSampleApp.BarLeft, img, 300, 1450, "filled bar");
+        AssertNear(DrawSampleApp.BarLeft, img, 520, 1450, "filled bar (cropped, not squeezed)");
+        AssertNear(background, img, 700, 1450, "empty part of the bar", 2);
+        AssertNear((77, 230, 102), img, 350, 1650, "radial fill");
+        AssertNear(background, img, 250, 1650, "outside the radial fill", 2);
+        AssertNear(background, img, 350, 1750, "outside the radial fill", 2);
+        AssertNear((230, 128, 26), img, 780, 1700, "masked square");
+        AssertNear(background, img, 780, 1560, "masked square clipped", 2);
+
+        // Texts: the title with a dark outline over a light strip; the wrapped label stays inside its rectangle.
+        AssertNear((191, 199, 217), img, 20, 140, "title strip");
+        Assert.True(CountPixels(img, 100, 80, 980, 200, p => p.R + p.G + p.B < 120) > 500, "no dark outline around the title");
+        Assert.True(CountPixels(img, 100, 80, 980, 200, p => p.R > 240 && p.G > 240 && p.B > 240) > 500, "no white title text");
+        Assert.True(CountPixels(img, 100, 80, 980, 200, p => p.R > 230 && p.G is > 150 and < 200 && p.B < 100) > 300, "no coloured word in the title");
+        Assert.True(CountPixels(img, 190, 975, 400, 1040, p => p.R + p.G + p.B > 400) > 100, "the label did not wrap onto a second line");
+        Assert.Equal(0, CountPixels(img, 895, 900, 1080, 1100, p => p.R + p.G + p.B > 400));
     }
 }
