@@ -7,6 +7,7 @@ namespace Railstorm;
 public sealed class MainScene : Behaviour
 {
     public const string kMainGuiTemplate = "UI/Main/MainGui";
+    public const string kMenuMusicId = "Music.Menu";
 
     public static MainScene? This;
 
@@ -23,6 +24,17 @@ public sealed class MainScene : Behaviour
     {
         var node = Runtime.Current.Resources.Instantiate(kMainGuiTemplate, Node);
         mainGui = node?.GetComponent<Behaviour>();
+        PlayMenuMusic();
+    }
+
+    /// <summary>The menu's music loop, by its audio id.</summary>
+    private static void PlayMenuMusic()
+    {
+        var path = Game.dataCenter?.audio?[kMenuMusicId]?.GetValue<string>();
+        if (path != null)
+        {
+            Game.audioManager?.PlayMusic(path);
+        }
     }
 
     protected override void OnDestroy()

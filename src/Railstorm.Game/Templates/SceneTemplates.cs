@@ -23,8 +23,6 @@ public static class SceneTemplates
         var canvas = UiBuild.Canvas("LogoCanvas");
         var root = canvas.GetComponent<Canvas>()!.Rect;
         UiBuild.Image(UiBuild.Fill(canvas, "Backdrop"), null, kBackdrop);
-        var glow = UiBuild.Rect(canvas, "Glow", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1400, 1400));
-        UiBuild.Image(glow, null, new Color(0.25f, 0.32f, 0.62f, 0.25f));
         var logo = UiBuild.Rect(canvas, "Logo", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900, 360));
         UiBuild.Image(logo, "logo", Color.White).PreserveAspect = true;
 
@@ -70,9 +68,9 @@ public static class SceneTemplates
         var bar = UiBuild.Rect(canvas, "TopBar", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1040, 120));
         UiBuild.Image(bar, "ui_panel_dark", Color.White, ImageType.Sliced);
         var counters = bar.Node.AddComponent<ResourceCounters>();
-        counters.Gold = Counter(bar.Node, "Gold", "icon_item_gold_1", -340);
-        counters.Gems = Counter(bar.Node, "Gems", "icon_item_gem_1", 0);
-        counters.Energy = Counter(bar.Node, "Energy", "icon_item_energy_1", 340);
+        counters.Gold = Counter(bar.Node, "Gold", ItemIcon(Game.kItemGold), -340);
+        counters.Gems = Counter(bar.Node, "Gems", ItemIcon(Game.kItemGems), 0);
+        counters.Energy = Counter(bar.Node, "Energy", ItemIcon(Game.GlobalsInt("ItemPlayerEnergy")), 340);
         var title = UiBuild.Rect(canvas, "Logo", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 300));
         UiBuild.Image(title, "logo", Color.White).PreserveAspect = true;
         var ver = UiBuild.Rect(canvas, "Version", new Vector2(0.5f, 0.03f), Vector2.Zero, new Vector2(600, 60));
@@ -80,6 +78,10 @@ public static class SceneTemplates
         ver.Node.AddComponent<VersionText>();
         return canvas;
     }
+
+    /// <summary>The item table's icon for an item id, or the placeholder name when the row is missing.</summary>
+    private static string ItemIcon(int id) =>
+        Game.dataCenter != null && Game.dataCenter.TryGetItemConf(id, out var conf) ? conf.Icon : "error";
 
     private static Text Counter(Node bar, string name, string icon, float x)
     {

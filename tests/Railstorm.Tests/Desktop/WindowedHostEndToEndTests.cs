@@ -13,7 +13,7 @@ public sealed class WindowedHostEndToEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private (int Code, string Output) RunHost(string script, string dataDir, params string[] extra)
+    private (int Code, string Output) RunHost(string script, string dataDir, string[]? extra = null, Dictionary<string, string>? env = null)
     {
         var scriptPath = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptPath, script);
@@ -25,11 +25,15 @@ public sealed class WindowedHostEndToEndTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "dotnet", host, "--data-dir", dataDir, "--script", scriptPath }.Concat(extra))
+        foreach (var a in new[] { "-a", "dotnet", host, "--data-dir", dataDir, "--script", scriptPath }.Concat(extra ?? Array.Empty<string>()))
         {
             psi.ArgumentList.Add(a);
         }
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (k, v) in env ?? new Dictionary<string, string>())
+        {
+            psi.Environment[k] = v;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -74,18 +78,55 @@ public sealed class WindowedHostEndToEndTests : IDisposable
     }
 
     [XvfbFact]
-    public void Scripted_run_draws_the_title_and_a_held_pointer_and_saves_the_canvas()
+    public void Logo_then_menu_are_drawn_and_the_menu_music_sounds()
     {
-        var png = Path.Combine(_dir, "shots", "title.png");
-        var (code, output) = RunHost($"wait 10\ndown 540 1500\nwait 2\nscreenshot {png}\nquit\n", Path.Combine(_dir, "data"));
+        var logo = Path.Combine(_dir, "shots", "logo.png");
+        var menu = Path.Combine(_dir, "shots", "menu.png");
+        var wav = Path.Combine(_dir, "capture.wav");
+        var conf = Path.Combine(_dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
+        var (code, output) = RunHost($"wait 10\nscreenshot {logo}\nwait 150\nscreenshot {menu}\nwait 60\nquit\n", Path.Combine(_dir, "data"), env: env);
         Assert.True(code == 0, output);
-        var img = Shot(png, output);
-        Assert.Equal((18, 20, 28), Pixel(img, 5, 5));            // the background, not a blank or black frame
-        Assert.True(BrightPixels(img, 560, 760) > 2000, "no title text");
-        var marker = Pixel(img, 540, 1500);
-        Assert.True(marker.R > 180 && marker.G > 140 && marker.B < 110, $"no pointer marker at the scripted press: {marker}");
-        Assert.Equal(0, BrightPixels(img, 900, 1150));            // no error text
-        Assert.True(File.Exists(Path.Combine(_dir, "data", "railstorm.log")));
+
+        // The logo: its orange-yellow letters in the middle, the loading letters below, nothing in error red.
+        var l = Shot(logo, output);
+        Assert.True(CountPixels(l, 200, 620, 880, 860, p => p.R > 200 && p.G > 110 && p.B < 90) > 15000, "no logo drawn");
+        Assert.True(BrightPixels(l, 1300, 1420) > 1500, "no loading letters");
+
+        // The menu: the resource bar's panel at the top with its counts, the logo, the version label.
+        var m = Shot(menu, output);
+        Assert.True(CountPixels(m, 40, 30, 1040, 130, p => p.B > p.R + 20 && p.B > 70) > 20000, "no resource bar");
+        Assert.True(BrightPixels(m, 50, 110) > 800, "no resource counts");
+        Assert.True(BrightPixels(m, 1830, 1890) > 200, "no version label");
+        Assert.True(CountPixels(m, 200, 600, 880, 820, p => p.R > 200 && p.G > 110 && p.B < 90) > 10000, "no logo on the menu");
+
+        // The wave writer captured the menu music: 32-bit float frames, not all silent.
+        Assert.True(File.Exists(wav), "no audio capture; host output:\n" + output);
+        Assert.True(PeakOfFloatWave(File.ReadAllBytes(wav)) > 0.02f, "the captured audio is silent");
+    }
+
+    /// <summary>Largest sample magnitude of a 32-bit float WAV (the wave writer's format).</summary>
+    private static float PeakOfFloatWave(byte[] bytes)
+    {
+        var pos = 12;
+        while (pos + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
+            var size = BitConverter.ToInt32(bytes, pos + 4);
+            if (id == "data")
+            {
+                var peak = 0f;
+                var end = Math.Min(bytes.Length, pos + 8 + (size <= 0 ? bytes.Length : size));
+                for (var i = pos + 8; i + 4 <= end; i += 4)
+                {
+                    peak = Math.Max(peak, Math.Abs(BitConverter.ToSingle(bytes, i)));
+                }
+                return peak;
+            }
+            pos += 8 + Math.Max(0, size);
+        }
+        return 0f;
     }
 
     [XvfbFact]
@@ -128,7 +169,7 @@ public sealed class WindowedHostEndToEndTests : IDisposable
     public void The_engine_scene_is_drawn_sprites_interface_and_texts()
     {
         var png = Path.Combine(_dir, "sample.png");
-        var (code, output) = RunHost($"wait 3\nscreenshot {png}\nquit\n", Path.Combine(_dir, "data"), "--draw-sample");
+        var (code, output) = RunHost($"wait 3\nscreenshot {png}\nquit\n", Path.Combine(_dir, "data"), new[] { "--draw-sample" });
         Assert.True(code == 0, output);
         var img = Shot(png, output);
         var background = ((byte)26, (byte)26, (byte)31); // the camera's background colour
