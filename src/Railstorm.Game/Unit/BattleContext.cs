@@ -53,10 +53,19 @@ public static class BattleContext
 
 
 
+    /// <summary>The battle's unit registry; null outside a battle.</summary>
+    public static UnitManager? unitManager;
+
     /// <summary>Tables and save values the units read.</summary>
     public static IUnitData? data;
 
 
+
+    /// <summary>The battle controller as units see it; null outside a battle.</summary>
+    public static IUnitBattle? battleManager;
+
+    /// <summary>Damage numbers, screens, pause and vibration; null: none of them.</summary>
+    public static IBattleFeedback? feedback;
 
     private static bool _statesRegistered;
 
@@ -135,7 +144,10 @@ public static class BattleContext
         kDMNColor2Train = Color.Red;
         kDMNColorHealing = Color.Green;
         ResurrectionHpPercent = 50;
+        unitManager = null;
         data = null;
+        battleManager = null;
+        feedback = null;
     }
 
     /// <summary>Text element i of a JSON array global, or null.</summary>

@@ -1,0 +1,8 @@
+namespace Railstorm;
+
+public sealed partial class UnitManager
+{
+    private static void ClearTrainReference()
+    {
+    }
+}
