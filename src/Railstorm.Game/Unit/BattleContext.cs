@@ -56,6 +56,12 @@ public static class BattleContext
     /// <summary>The battle's unit registry; null outside a battle.</summary>
     public static UnitManager? unitManager;
 
+    /// <summary>The live train during a battle (set by the registry's train spawn).</summary>
+    public static Train? train;
+
+    /// <summary>Fires an enemy bullet: (enemy, template, fire point, angle in degrees); null until the bullet registry exists.</summary>
+    public static Action<Enemy, string, Vector2, float>? enemyBulletSpawner;
+
     /// <summary>Tables and save values the units read.</summary>
     public static IUnitData? data;
 
@@ -77,6 +83,7 @@ public static class BattleContext
             return;
         }
         _statesRegistered = true;
+        StateCatalogues.Register(EnemyStateManager.Load);
     }
 
     /// <summary>A fresh state table filled by every registered catalogue.</summary>
@@ -145,9 +152,12 @@ public static class BattleContext
         kDMNColorHealing = Color.Green;
         ResurrectionHpPercent = 50;
         unitManager = null;
+        train = null;
+        enemyBulletSpawner = null;
         data = null;
         battleManager = null;
         feedback = null;
+        UnitAnimProxy.ClearCache();
     }
 
     /// <summary>Text element i of a JSON array global, or null.</summary>
