@@ -83,6 +83,7 @@ public static class BattleContext
             return;
         }
         _statesRegistered = true;
+        StateCatalogues.Register(TrainStateManager.Load);
         StateCatalogues.Register(EnemyStateManager.Load);
     }
 

@@ -74,5 +74,7 @@ public sealed class DataCenterUnitData : IUnitData
         return true;
     }
 
+    public WeapUpgrade? GetWeapUpgrade(int key) => _dc.weapUpgradeManager.Get(key);
+
     public float LevelUpHeal => _save?.globalProps.LevelUpHeal ?? 0f;
 }

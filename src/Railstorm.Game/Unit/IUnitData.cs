@@ -42,6 +42,9 @@ public interface IUnitData
     /// <summary>The equipment and level rows of owned record i; false when either row is missing.</summary>
     bool TryGetOwnedEquip(int index, out EquipmentConf equip, out EquipmentLevelConf level);
 
+    /// <summary>The catalogue entry of an upgrade key, or null.</summary>
+    WeapUpgrade? GetWeapUpgrade(int key);
+
     /// <summary>The player-wide level-up heal fraction.</summary>
     float LevelUpHeal { get; }
 }

@@ -5,6 +5,25 @@ namespace Railstorm;
 // Spawning by table id. The caller then places the unit, applies its properties and calls OnSpawned.
 public sealed partial class UnitManager
 {
+    /// <summary>Registers the train from its engine row's template, builds it and makes it the battle's train.</summary>
+    public Train? SpawnTrain(int confId, int engineLevel)
+    {
+        var conf = BattleContext.data?.GetEngineConf(confId);
+        if (conf == null)
+        {
+            Log.Error($"EngineTable has no record with id {confId}; no train is spawned");
+            return null;
+        }
+        var train = Add<Train>(conf.Model);
+        if (train == null)
+        {
+            return null;
+        }
+        train.Spawn(conf, engineLevel);
+        BattleContext.train = train;
+        return train;
+    }
+
     public Enemy? SpawnEnemy(int confId) => SpawnEnemyOf<Enemy>(confId);
 
     /// <summary>Registers an enemy of class T from its row's template and builds it; a missing row registers nothing.</summary>

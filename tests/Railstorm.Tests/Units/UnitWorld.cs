@@ -20,7 +20,11 @@ internal sealed class FakeUnitData : IUnitData
     public readonly List<(EquipmentConf, EquipmentLevelConf)> Equips = new();
     public readonly List<TechRegularConf> Regular = new();
 
+    public readonly Dictionary<int, WeapUpgrade> Upgrades = new();
+
     public float LevelUpHeal { get; set; }
+
+    public WeapUpgrade? GetWeapUpgrade(int key) => Upgrades.GetValueOrDefault(key);
 
     public int unlockedRegularTech => Regular.Count;
 

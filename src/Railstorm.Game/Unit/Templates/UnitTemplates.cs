@@ -101,3 +101,82 @@ public static class UnitTemplates
     internal static Sprite? Find(string atlas, string name) =>
         Runtime.Current.Resources.TryGetSprite(atlas, name, out var s) ? s : null;
 }
+
+/// <summary>Shape and art of an engine or cart template (sprites "engine_steam", "cart_blue", "turret_gun", ...).</summary>
+public sealed class TrainPartSpec
+{
+    public string atlas = "units";
+    public string sprite = "engine_steam";
+    public string turretSprite = "turret_gun";
+
+    /// <summary>Turret nodes ("Turret1"…, each with a "Tip"); carts only.</summary>
+    public int turrets = 1;
+
+    /// <summary>Length and width of the "CartShape" capsule, lying along x.</summary>
+    public Vector2 cartShape = new(1.2f, 0.8f);
+
+    public float headRadius = 0.45f;
+    public string hpbarAttach = "@HPBar";
+}
+
+public static class TrainTemplates
+{
+    /// <summary>An engine: its trigger circle on the train-head layer, "Body", "Model", "CartShape", "@HeadTop" and the bar's attach point.</summary>
+    public static void RegisterEngine(ResourceStore store, string path, TrainPartSpec spec)
+    {
+        store.RegisterTemplate(path, parent =>
+        {
+            var root = new Node("engine", parent) { Layer = BattleContext.layerTrainHead };
+            var head = root.AddComponent<CircleCollider>();
+            head.Radius = spec.headRadius;
+            head.IsTrigger = true;
+            new Node(Train.kBodyNode, root);
+            AddModel(root, spec);
+            AddCartShape(root, spec);
+            new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, 0.8f, 0f) };
+            new Node(spec.hpbarAttach, root) { LocalPosition = new Vector3(0f, 0.7f, 0f) };
+            return root;
+        });
+    }
+
+    /// <summary>A cart: "Body" (receives the weapon) with turret nodes and their "Tip", "Model", "CartShape" and "@HeadTop".</summary>
+    public static void RegisterCart(ResourceStore store, string path, TrainPartSpec spec)
+    {
+        store.RegisterTemplate(path, parent =>
+        {
+            var root = new Node("cart", parent);
+            var body = new Node(Train.kBodyNode, root);
+            for (var i = 1; i <= spec.turrets; i++)
+            {
+                var x = spec.turrets == 1 ? 0f : (i - 1) / (float)(spec.turrets - 1) * 0.6f - 0.3f;
+                var turret = new Node("Turret" + i, body) { LocalPosition = new Vector3(x, 0f, -0.01f) };
+                var sr = turret.AddComponent<SpriteRenderer>();
+                sr.Sprite = UnitTemplates.Find(spec.atlas, spec.turretSprite);
+                sr.SortingLayer = "Geometry";
+                sr.SortingOrder = 2;
+                new Node("Tip", turret) { LocalPosition = new Vector3(0.4f, 0f, 0f) };
+            }
+            AddModel(root, spec);
+            AddCartShape(root, spec);
+            new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, 0.7f, 0f) };
+            return root;
+        });
+    }
+
+    private static void AddModel(Node root, TrainPartSpec spec)
+    {
+        var sr = new Node(Train.kModelNode, root).AddComponent<SpriteRenderer>();
+        sr.Sprite = UnitTemplates.Find(spec.atlas, spec.sprite);
+        sr.SortingLayer = "Geometry";
+        sr.SortingOrder = 1;
+    }
+
+    // Only its size matters (the cart spacing); it takes no part in physics.
+    private static void AddCartShape(Node root, TrainPartSpec spec)
+    {
+        var cap = new Node(Train.kCartShapeNode, root).AddComponent<CapsuleCollider>();
+        cap.Enabled = false;
+        cap.Direction = CapsuleDirection.Horizontal;
+        cap.Size = spec.cartShape;
+    }
+}
