@@ -180,6 +180,27 @@ public sealed class EnemyTests : IDisposable
         Assert.Equal(1, _w.Battle.Cleared);
     }
 
+    private sealed class BossLike : Enemy
+    {
+        public override bool isBoss => true;
+    }
+
+    [Fact]
+    public void ABossKillIsReportedWhileOtherEnemiesLive()
+    {
+        TargetTrain.Make(new Vector2(9, 9));
+        _w.AddEnemy(101);
+        _w.Spawn(101, Vector2.Zero);
+        var boss = _w.Units.SpawnEnemyOf<BossLike>(101)!;
+        boss.ApplyProperties();
+        boss.OnSpawned();
+        Assert.Single(_w.Units.GetLiveBossEnemies(-1));
+        boss.Hit(_w.Weap, 1e6f, false);
+        Assert.Equal(1, _w.Battle.BossKills);
+        Assert.Equal(0, _w.Battle.Cleared);
+        Assert.Equal(1, _w.Units.GetLiveEnemyCount());
+    }
+
     [Fact]
     public void AnExplodingEnemyHurtsTheTrainInRangeEvenWhenTheTrainKilledIt()
     {
