@@ -1,0 +1,46 @@
+#pragma warning disable IDE1006 // the field names are the health bar's own (_bar, _barSize), as are visible and ratio
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>
+/// The small health bar over a unit: its own scene object (not a child of the unit), placed by the
+/// unit every frame. The bar's drawn width follows the health ratio.
+/// </summary>
+public sealed class UnitHpbar : Behaviour
+{
+    /// <summary>Name of the bar's child in the template.</summary>
+    public const string kBarNode = "Bar";
+
+    public SpriteRenderer? _bar;
+    public Vector2 _barSize;
+
+    protected override void Awake()
+    {
+        _bar ??= Node.FindChild(kBarNode)?.GetComponent<SpriteRenderer>() ?? Node.GetComponent<SpriteRenderer>();
+        if (_bar != null)
+        {
+            _barSize = _bar.DrawSize;
+        }
+    }
+
+    /// <summary>Callers clamp the ratio to [0, 1].</summary>
+    public void SetRatio(float ratio)
+    {
+        if (_bar != null)
+        {
+            _bar.Size = new Vector2(_barSize.X * ratio, _barSize.Y);
+        }
+    }
+
+    public void SetPosition(Vector2 pos) => Node.Position = new Vector3(pos.X, pos.Y, 0f);
+
+    /// <summary>Shows or hides the bar.</summary>
+    public void SetVisible(bool visible) => Node.SetActive(visible);
+
+    public bool visible => Node.ActiveSelf;
+
+    /// <summary>The bar's current drawn width ratio (1 when it has no bar sprite).</summary>
+    public float ratio => _bar != null && _barSize.X > 0f ? _bar.DrawSize.X / _barSize.X : 1f;
+}

@@ -1,0 +1,11 @@
+using CommonFramework.ExcelSystem;
+
+namespace Railstorm;
+
+/// <summary>What the train asks of its engine weapon.</summary>
+public interface IEngineWeapon
+{
+    void Setup(Train owner, EngineSkillConf conf);
+
+    void OnUpdate(float timeDelta);
+}

@@ -1,0 +1,14 @@
+#pragma warning disable IDE1006 // islive is the projectiles' own name
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>What a live enemy tells the train projectile whose collider touches it.</summary>
+public interface ITrainBulletContact
+{
+    bool islive { get; }
+
+    void OnEnemyEnter(Enemy enemy, Collider coll);
+
+    void OnEnemyExit(Enemy enemy, Collider coll);
+}

@@ -1,0 +1,11 @@
+#pragma warning disable IDE1006 // member names are the game's own (kPrespawn, kLive, ...)
+namespace Railstorm;
+
+/// <summary>Life of a unit or projectile; it only moves forward, except for the train's revive.</summary>
+public enum LifeState
+{
+    kPrespawn = 0,
+    kLive = 1,
+    kDying = 2,
+    kDead = 3,
+}

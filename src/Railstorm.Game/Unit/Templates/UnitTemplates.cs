@@ -1,0 +1,182 @@
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm.Templates;
+
+/// <summary>Shape and art of an enemy template; sprite names follow the generated atlases ("{kind}_{clip}_{001..}").</summary>
+public sealed class EnemyTemplateSpec
+{
+    public string kind = "slime";
+    public string atlas = "units";
+    public float radius = 0.4f;
+    public int idleFrames = 4;
+    public int moveFrames = 6;
+
+    /// <summary>Frames of the "atk" clip; 0 gives an enemy without an attack clip.</summary>
+    public int atkFrames = 6;
+
+    public float fps = 12f;
+
+    /// <summary>Seconds into "atk" of its "attack" event.</summary>
+    public float attackEventTime = 0.25f;
+
+    /// <summary>Name of the health bar's attach point.</summary>
+    public string hpbarAttach = "@HPBar";
+
+    /// <summary>Body layer (enemy, event enemy or flying enemy).</summary>
+    public int layer = -1;
+}
+
+/// <summary>
+/// Code templates of the units: enemies, the health bar, engines and carts. They carry art, colliders and
+/// attach points only; the registry attaches the unit class.
+/// </summary>
+public static class UnitTemplates
+{
+    public const string kHpBar = "Battle/HPBar";
+    public const string kHpBarTrain = "Battle/HPBarTrain";
+
+    public static void RegisterHpBar(ResourceStore store, string path = kHpBar, float width = 1f)
+    {
+        store.RegisterTemplate(path, parent =>
+        {
+            var root = new Node("HPBar", parent);
+            var back = new Node("Back", root).AddComponent<SpriteRenderer>();
+            back.Color = new Color(0f, 0f, 0f, 0.6f);
+            back.Size = new Vector2(width, 0.12f);
+            back.SortingLayer = "Overlay";
+            var bar = new Node(UnitHpbar.kBarNode, root).AddComponent<SpriteRenderer>();
+            bar.Color = new Color(0.9f, 0.15f, 0.15f, 1f);
+            bar.Size = new Vector2(width, 0.12f);
+            bar.SortingLayer = "Overlay";
+            bar.SortingOrder = 1;
+            root.AddComponent<UnitHpbar>();
+            return root;
+        });
+    }
+
+    public static void RegisterEnemy(ResourceStore store, string path, EnemyTemplateSpec spec)
+    {
+        store.RegisterTemplate(path, parent => BuildEnemy(parent, spec));
+    }
+
+    private static Node BuildEnemy(Node? parent, EnemyTemplateSpec spec)
+    {
+        var root = new Node(spec.kind, parent) { Layer = spec.layer >= 0 ? spec.layer : BattleContext.layerEnemy };
+        root.AddComponent<CircleCollider>().Radius = spec.radius;
+
+        var overlap = new Node(Enemy.kOverlapNode, root) { Layer = BattleContext.layerEnemyOverlap };
+        overlap.AddComponent<CircleCollider>().Radius = spec.radius;
+        var hit = new Node(Enemy.kHitShapeNode, root) { Layer = BattleContext.layerEnemyShape };
+        hit.AddComponent<CircleCollider>().Radius = spec.radius;
+
+        var shadow = new Node(Enemy.kShadowNode, root) { LocalPosition = new Vector3(0f, -spec.radius * 0.8f, 0.1f) };
+        var shadowSr = shadow.AddComponent<SpriteRenderer>();
+        shadowSr.Sprite = Find(spec.atlas, "shadow_001");
+        shadowSr.SortingLayer = "Ground";
+
+        new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, spec.radius * 1.6f, 0f) };
+        new Node("@Fire", root) { LocalPosition = new Vector3(spec.radius * 0.6f, spec.radius * 0.4f, 0f) };
+        new Node("@Foot", root) { LocalPosition = new Vector3(0f, -spec.radius, 0f) };
+        new Node("@Overbody", root);
+        new Node(spec.hpbarAttach, root) { LocalPosition = new Vector3(0f, spec.radius * 1.3f, 0f) };
+
+        var anim = new Node(Enemy.kAnimNode, root);
+        var sr = anim.AddComponent<SpriteRenderer>();
+        sr.SortingLayer = "Geometry";
+        var proxy = anim.AddComponent<UnitAnimProxy>();
+        proxy.resId = spec.kind;
+        proxy.atlas = spec.atlas;
+        proxy.clipRes.Add(new UnitAnimClipRes { id = "idle", prefix = spec.kind + "_idle_", spriteCount = spec.idleFrames, fps = spec.fps });
+        proxy.clipRes.Add(new UnitAnimClipRes { id = "move", prefix = spec.kind + "_move_", spriteCount = spec.moveFrames, fps = spec.fps });
+        if (spec.atkFrames > 0)
+        {
+            proxy.clipRes.Add(new UnitAnimClipRes { id = "atk", prefix = spec.kind + "_atk_", spriteCount = spec.atkFrames, fps = spec.fps, loop = false });
+            proxy.eventRes.Add(new UnitAnimEventRes("atk", "attack", spec.attackEventTime));
+        }
+        return root;
+    }
+
+    // Art is optional: without the generated atlases the units still play, undrawn.
+    internal static Sprite? Find(string atlas, string name) =>
+        Runtime.Current.Resources.TryGetSprite(atlas, name, out var s) ? s : null;
+}
+
+/// <summary>Shape and art of an engine or cart template (sprites "engine_steam", "cart_blue", "turret_gun", ...).</summary>
+public sealed class TrainPartSpec
+{
+    public string atlas = "units";
+    public string sprite = "engine_steam";
+    public string turretSprite = "turret_gun";
+
+    /// <summary>Turret nodes ("Turret1"…, each with a "Tip"); carts only.</summary>
+    public int turrets = 1;
+
+    /// <summary>Length and width of the "CartShape" capsule, lying along x.</summary>
+    public Vector2 cartShape = new(1.2f, 0.8f);
+
+    public float headRadius = 0.45f;
+    public string hpbarAttach = "@HPBar";
+}
+
+public static class TrainTemplates
+{
+    /// <summary>An engine: its trigger circle on the train-head layer, "Body", "Model", "CartShape", "@HeadTop" and the bar's attach point.</summary>
+    public static void RegisterEngine(ResourceStore store, string path, TrainPartSpec spec)
+    {
+        store.RegisterTemplate(path, parent =>
+        {
+            var root = new Node("engine", parent) { Layer = BattleContext.layerTrainHead };
+            var head = root.AddComponent<CircleCollider>();
+            head.Radius = spec.headRadius;
+            head.IsTrigger = true;
+            new Node(Train.kBodyNode, root);
+            AddModel(root, spec);
+            AddCartShape(root, spec);
+            new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, 0.8f, 0f) };
+            new Node(spec.hpbarAttach, root) { LocalPosition = new Vector3(0f, 0.7f, 0f) };
+            return root;
+        });
+    }
+
+    /// <summary>A cart: "Body" (receives the weapon) with turret nodes and their "Tip", "Model", "CartShape" and "@HeadTop".</summary>
+    public static void RegisterCart(ResourceStore store, string path, TrainPartSpec spec)
+    {
+        store.RegisterTemplate(path, parent =>
+        {
+            var root = new Node("cart", parent);
+            var body = new Node(Train.kBodyNode, root);
+            for (var i = 1; i <= spec.turrets; i++)
+            {
+                var x = spec.turrets == 1 ? 0f : (i - 1) / (float)(spec.turrets - 1) * 0.6f - 0.3f;
+                var turret = new Node("Turret" + i, body) { LocalPosition = new Vector3(x, 0f, -0.01f) };
+                var sr = turret.AddComponent<SpriteRenderer>();
+                sr.Sprite = UnitTemplates.Find(spec.atlas, spec.turretSprite);
+                sr.SortingLayer = "Geometry";
+                sr.SortingOrder = 2;
+                new Node("Tip", turret) { LocalPosition = new Vector3(0.4f, 0f, 0f) };
+            }
+            AddModel(root, spec);
+            AddCartShape(root, spec);
+            new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, 0.7f, 0f) };
+            return root;
+        });
+    }
+
+    private static void AddModel(Node root, TrainPartSpec spec)
+    {
+        var sr = new Node(Train.kModelNode, root).AddComponent<SpriteRenderer>();
+        sr.Sprite = UnitTemplates.Find(spec.atlas, spec.sprite);
+        sr.SortingLayer = "Geometry";
+        sr.SortingOrder = 1;
+    }
+
+    // Only its size matters (the cart spacing); it takes no part in physics.
+    private static void AddCartShape(Node root, TrainPartSpec spec)
+    {
+        var cap = new Node(Train.kCartShapeNode, root).AddComponent<CapsuleCollider>();
+        cap.Enabled = false;
+        cap.Direction = CapsuleDirection.Horizontal;
+        cap.Size = spec.cartShape;
+    }
+}
