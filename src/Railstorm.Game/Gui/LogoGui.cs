@@ -1,5 +1,6 @@
 #pragma warning disable IDE1006 // field names are the screen's own
 using System.Collections;
+using Common;
 using Railstorm.Engine;
 
 namespace Railstorm;
@@ -41,7 +42,7 @@ public sealed class LogoGui : Behaviour
         var group = _loadingGroup.Node;
         for (var i = 0; i < group.ChildCount; i++)
         {
-            group.GetChild(i).GetComponent<LetterBounce>()?.Bounce(_bumingDelay * i);
+            group.GetChild(i).GetComponent<Bumper>()?.Play(_bumingDelay * i);
         }
     }
 

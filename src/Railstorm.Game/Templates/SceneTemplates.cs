@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common;
 using Railstorm.Engine;
 
 namespace Railstorm.Templates;
@@ -32,7 +33,8 @@ public static class SceneTemplates
         {
             var l = UiBuild.Rect(letters.Node, word[i].ToString(), new Vector2(0.5f, 0.5f), new Vector2((i - (word.Length - 1) / 2f) * 76, 0), new Vector2(80, 110));
             UiBuild.Label(l, word[i].ToString(), 72, kInk, bold: true);
-            l.Node.AddComponent<LetterBounce>();
+            var bump = l.Node.AddComponent<Bumper>();
+            bump.Set(36f, 0.6f, 0f, false, null);
         }
 
         var error = UiBuild.Rect(canvas, "StartupError", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(960, 520));
