@@ -10,7 +10,7 @@ public sealed class ArtBuildFixture : IDisposable
     public ArtBuildFixture()
     {
         Dir = Path.Combine(Path.GetTempPath(), "railstorm-art-" + Guid.NewGuid().ToString("N"));
-        Manifest = ArtManifest.CreateDefault();
+        Manifest = ArtManifest.CreateDefault(ContentArtTests.ContentDir());
         First = ArtPipeline.Build(Dir, incremental: true, Manifest);
     }
 
@@ -167,7 +167,7 @@ public class ArtPipelineTests : IClassFixture<ArtBuildFixture>
         var stamps = files.ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
         var again = ArtPipeline.Build(_f.Dir, incremental: true, _f.Manifest);
-        var forced = ArtPipeline.Build(_f.Dir, incremental: false, ArtManifest.CreateDefault());
+        var forced = ArtPipeline.Build(_f.Dir, incremental: false, ArtManifest.CreateDefault(ContentArtTests.ContentDir()));
 
         Assert.True(again.UpToDate);
         Assert.Equal(0, again.FilesWritten);

@@ -8,7 +8,18 @@ public class ContentArtTests
 {
     private static readonly Lazy<ArtManifest> Default = new(() => ArtManifest.CreateDefault(ContentDir()));
 
-    internal static string ContentDir() => ArtPipeline.FindContentDir() ?? throw new InvalidOperationException("content folder not found");
+    /// <summary>The repository's content folder (found from the test binaries, not the builder's settable default).</summary>
+    internal static string ContentDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Railstorm.slnx")))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+        throw new InvalidOperationException("content folder not found");
+    }
 
     private static List<CsvRecord> Read(string file)
         => CsvReader.ReadBytes(File.ReadAllBytes(Path.Combine(ContentDir(), "tables", file)), file, new FaultSink());
@@ -118,7 +129,7 @@ public class ContentArtTests
     }
 
     [Fact]
-    public void TableFaultsNameTheFileAndUnknownKindsWarnByRow()
+    public void UnreadableTablesAndUnknownKindsWarnNamingFileAndRow()
     {
         var dir = Path.Combine(Path.GetTempPath(), "railstorm-artcontent-" + Guid.NewGuid().ToString("N"));
         try
@@ -133,18 +144,22 @@ public class ContentArtTests
             File.WriteAllText(enemy, text.Replace("Units/Enemy/Wolf", "Units/Enemy/Yeti", StringComparison.Ordinal));
             var warned = ArtManifest.CreateDefault(dir);
             File.WriteAllText(enemy, text.Replace(",Model,", ",Modle,", StringComparison.Ordinal));
-            var noColumn = Assert.Throws<InvalidOperationException>(() => ArtManifest.CreateDefault(dir));
+            var noColumn = ArtManifest.CreateDefault(dir);
             File.Delete(Path.Combine(dir, "tables", "Shop.csv"));
             File.WriteAllText(enemy, text);
-            var noFile = Assert.Throws<InvalidOperationException>(() => ArtManifest.CreateDefault(dir));
+            var noFile = ArtManifest.CreateDefault(dir);
 
             var warning = Assert.Single(warned.Warnings);
             Assert.Contains("tables/Enemy.csv:", warning);
             Assert.Contains("yeti", warning);
             Assert.True(warned.Contains("enemies", "enemy_yeti_move001") || warned.Contains("enemies2", "enemy_yeti_move001"));
-            Assert.Contains("tables/Enemy.csv", noColumn.Message);
-            Assert.Contains("'Model'", noColumn.Message);
-            Assert.Contains("tables/Shop.csv", noFile.Message);
+            // A table the art cannot read skips its own art only, with a warning naming the file and the fault.
+            Assert.Contains(noColumn.Warnings, w => w.Contains("tables/Enemy.csv") && w.Contains("'Model'"));
+            Assert.False(noColumn.Contains("enemies", "enemy_slime_idle001"));
+            Assert.True(noColumn.Contains(ArtManifest.IconAtlas, "icon_shop_1"));
+            Assert.Contains(noFile.Warnings, w => w.Contains("tables/Shop.csv") && w.Contains("not found"));
+            Assert.False(noFile.Contains(ArtManifest.IconAtlas, "icon_shop_1"));
+            Assert.True(noFile.Contains("enemies", "enemy_slime_idle001"));
         }
         finally
         {

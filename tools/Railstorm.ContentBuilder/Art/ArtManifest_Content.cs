@@ -19,11 +19,26 @@ public sealed partial class ArtManifest
 
     private void AddFromContent(ArtContent content)
     {
-        var weapons = WeaponStyles(content);
-        AddCreatures(content);
-        AddContentTrain(content, weapons);
-        AddContentIcons(content, weapons);
-        AddContentMaps(content);
+        // The validator owns the tables' shape; the art draws what the tables it can read name and
+        // warns about the rest (a missing table or column), so a partial content still builds.
+        var weapons = new Dictionary<int, (string Family, int Color)>();
+        Section(() => weapons = WeaponStyles(content));
+        Section(() => AddCreatures(content));
+        Section(() => AddContentTrain(content, weapons));
+        Section(() => AddContentIcons(content, weapons));
+        Section(() => AddContentMaps(content));
+    }
+
+    private void Section(Action add)
+    {
+        try
+        {
+            add();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Warnings.Add(ex.Message);
+        }
     }
 
     /// <summary>Weapon id → (family, colour index) from Weapon.csv: Model Units/Cart/&lt;Family&gt;, Color.</summary>
@@ -168,11 +183,34 @@ public sealed partial class ArtManifest
 
     private void AddContentIcons(ArtContent content, Dictionary<int, (string Family, int Color)> weapons)
     {
+        Section(() => AddWeaponIcons(content, weapons));
+        Section(() => AddEngineIcons(content));
+        Section(() => AddEquipmentIcons(content, weapons));
+        Section(() => AddItemIcons(content));
+        Section(() => AddUpgradeIcons(content, weapons));
+        Section(() => AddTechIcons(content, "TechRegular"));
+        Section(() => AddTechIcons(content, "TechAdvanced"));
+        Section(() => AddBossWeaponIcons(content));
+        Section(() => AddShopIcons(content));
+        if (Contains("ui", "ui_Tec_lvNode_1") && !Contains(IconAtlas, "ui_Tec_lvNode_1"))
+        {
+            Icon("ui_Tec_lvNode_1", c => Ui.TechNode(c, Icons.kSize, Palette.Gold));
+        }
+    }
+
+    private void AddWeaponIcons(ArtContent content, Dictionary<int, (string Family, int Color)> weapons)
+    {
         foreach (var row in content.Table("Weapon").Rows)
         {
-            var (family, color) = weapons[row.Int("Id", 0)];
-            IconOnce(row["Icon"], Icons.Weapon(family, color), $"weapon:{family}:{color}");
+            if (weapons.TryGetValue(row.Int("Id", 0), out var w))
+            {
+                IconOnce(row["Icon"], Icons.Weapon(w.Family, w.Color), $"weapon:{w.Family}:{w.Color}");
+            }
         }
+    }
+
+    private void AddEngineIcons(ArtContent content)
+    {
         foreach (var row in content.Table("EngineSkill").Rows)
         {
             var bullet = ArtContent.KindOf(row["BulletModel"]);
@@ -187,17 +225,6 @@ public sealed partial class ArtManifest
                 var glyph = icon["icon_estar_".Length..];
                 IconOnce(icon, Then(Icons.Badge(glyph, Palette.Hex("#4a5190"), 1, Palette.Gold), c => Icons.Glyph(c, "star", 100, 30, 16)), "estar:" + glyph);
             }
-        }
-        AddEquipmentIcons(content, weapons);
-        AddItemIcons(content);
-        AddUpgradeIcons(content, weapons);
-        AddTechIcons(content, "TechRegular");
-        AddTechIcons(content, "TechAdvanced");
-        AddBossWeaponIcons(content);
-        AddShopIcons(content);
-        if (Contains("ui", "ui_Tec_lvNode_1") && !Contains(IconAtlas, "ui_Tec_lvNode_1"))
-        {
-            Icon("ui_Tec_lvNode_1", c => Ui.TechNode(c, Icons.kSize, Palette.Gold));
         }
     }
 
