@@ -298,11 +298,13 @@ public static class Maps
             case "vent":
             case "pool":
                 {
+                    // Molten on lava ground, water everywhere else (marsh ponds, cave pools).
+                    var molten = theme.Base == "lava";
                     using var pool = Blob(cx, by - (size * 0.12f), size * 0.36f, size * 0.16f, 8, 0.08f, 0.7f);
-                    Body(c, pool, Palette.Hex("#2e2430"));
+                    Body(c, pool, molten ? Palette.Hex("#2e2430") : Palette.Darken(theme.Wall, 0.2f));
                     using var lava = Blob(cx, by - (size * 0.12f), size * 0.28f, size * 0.11f, 8, 0.1f, 0.2f);
-                    Glow(c, lava, Palette.Hex("#ff6a1f"), 12, 0.8f);
-                    Body(c, lava, Palette.Hex("#ff8a2e"), 0, 1.2f);
+                    Glow(c, lava, molten ? Palette.Hex("#ff6a1f") : Palette.Hex("#6fd3ff"), 12, molten ? 0.8f : 0.35f);
+                    Body(c, lava, molten ? Palette.Hex("#ff8a2e") : Palette.Hex("#4aa6d8"), 0, 1.2f);
                     if (kind == "vent")
                     {
                         using var smoke = Paint(Palette.Alpha(Palette.Hex("#8a7a90"), 0.6f));
