@@ -10,7 +10,7 @@ public sealed class ArtBuildFixture : IDisposable
     public ArtBuildFixture()
     {
         Dir = Path.Combine(Path.GetTempPath(), "railstorm-art-" + Guid.NewGuid().ToString("N"));
-        Manifest = ArtManifest.CreateDefault();
+        Manifest = ArtManifest.CreateDefault(ContentArtTests.ContentDir());
         First = ArtPipeline.Build(Dir, incremental: true, Manifest);
     }
 
@@ -56,7 +56,7 @@ public class ArtPipelineTests : IClassFixture<ArtBuildFixture>
                 Assert.Equal((spec.Width, spec.Height), (s.Width, s.Height));
                 Assert.Equal(new System.Numerics.Vector2(spec.PivotX, spec.PivotY), s.Pivot);
                 Assert.Equal(new System.Numerics.Vector4(spec.Border[0], spec.Border[1], spec.Border[2], spec.Border[3]), s.Border);
-                Assert.Equal(100f, s.PixelsPerUnit);
+                Assert.Equal(spec.PixelsPerUnit, s.PixelsPerUnit);
                 Assert.True(s.X >= 0 && s.Y >= 0 && s.X + s.Width <= atlas.Width && s.Y + s.Height <= atlas.Height);
             }
         }
@@ -135,15 +135,28 @@ public class ArtPipelineTests : IClassFixture<ArtBuildFixture>
                 }
             }
         }
-        foreach (var kind in Railstorm.ContentBuilder.Art.Gen.Enemies.All)
+        // Every enemy model animates "idle", "move" and a one-shot "atk" with its "attack" event, frames
+        // "<prefix><clip>001…" as the frame resolution expects, one world unit across before the model's scale.
+        var enemies = ContentArtTests.Enemies();
+        Assert.NotEmpty(enemies);
+        foreach (var (model, kind) in enemies)
         {
-            var clips = anims.GetProperty(kind.Name).GetProperty("clips");
-            Assert.InRange(clips.GetProperty("idle").GetProperty("count").GetInt32(), 4, 6);
-            Assert.InRange(clips.GetProperty("move").GetProperty("count").GetInt32(), 4, 6);
-            Assert.True(clips.GetProperty("atk").GetProperty("events").TryGetProperty("attack", out _), $"{kind.Name} atk has no attack event");
-            Assert.False(clips.GetProperty("atk").GetProperty("loop").GetBoolean());
+            var anim = anims.GetProperty("enemy_" + kind);
+            Assert.Equal(model, anim.GetProperty("template").GetString());
+            var atlas = SpriteAtlas.Parse(anim.GetProperty("atlas").GetString()!, File.ReadAllText(_f.AtlasPath(anim.GetProperty("atlas").GetString() + ".json")));
+            var clips = anim.GetProperty("clips");
+            foreach (var (clip, count, loop) in new[] { ("idle", 4, true), ("move", 6, true), ("atk", 5, false) })
+            {
+                var c = clips.GetProperty(clip);
+                Assert.Equal($"enemy_{kind}_{clip}", c.GetProperty("prefix").GetString());
+                Assert.Equal(count, c.GetProperty("count").GetInt32());
+                Assert.Equal(loop, c.GetProperty("loop").GetBoolean());
+                var first = atlas.TryGet($"enemy_{kind}_{clip}001");
+                Assert.True(first != null, $"enemy_{kind}_{clip}001 missing");
+                Assert.Equal(new System.Numerics.Vector2(1, 1), first.WorldSize);
+            }
+            Assert.True(clips.GetProperty("atk").GetProperty("events").TryGetProperty("attack", out _), $"{kind} atk has no attack event");
         }
-        Assert.True(Railstorm.ContentBuilder.Art.Gen.Enemies.All.Length >= 16);
     }
 
     [Fact]
@@ -154,7 +167,7 @@ public class ArtPipelineTests : IClassFixture<ArtBuildFixture>
         var stamps = files.ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
         var again = ArtPipeline.Build(_f.Dir, incremental: true, _f.Manifest);
-        var forced = ArtPipeline.Build(_f.Dir, incremental: false, ArtManifest.CreateDefault());
+        var forced = ArtPipeline.Build(_f.Dir, incremental: false, ArtManifest.CreateDefault(ContentArtTests.ContentDir()));
 
         Assert.True(again.UpToDate);
         Assert.Equal(0, again.FilesWritten);

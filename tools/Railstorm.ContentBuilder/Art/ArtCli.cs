@@ -53,11 +53,18 @@ public static class ArtCli
                         {
                             Console.WriteLine("  " + s);
                         }
+                        foreach (var w in r.Warnings)
+                        {
+                            Console.Error.WriteLine("warning: " + w);
+                        }
                         return 0;
                     }
                 case "contact-sheets":
                     {
-                        ArtPipeline.Build(outDir, true);
+                        foreach (var w in ArtPipeline.Build(outDir, true).Warnings)
+                        {
+                            Console.Error.WriteLine("warning: " + w);
+                        }
                         var sw = Stopwatch.StartNew();
                         foreach (var f in ArtPipeline.ContactSheets(outDir))
                         {

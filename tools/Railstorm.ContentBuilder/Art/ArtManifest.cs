@@ -36,19 +36,20 @@ public sealed partial class ArtManifest
     public bool Contains(string atlas, string name) => _byKey.ContainsKey(atlas + "/" + name);
 
     /// <summary>
-    /// A flip-book clip: frames "{animation}_{clip}_001"… drawn by <paramref name="draw"/> with t
-    /// running 0..1 across the clip (a looping clip never reaches 1, so frame 0 follows the last smoothly).
+    /// A flip-book clip: frames "{animation}_{clip}001"… (the prefix, then the frame number from 001) drawn
+    /// by <paramref name="draw"/> with t running 0..1 across the clip (a looping clip never reaches 1, so
+    /// frame 0 follows the last smoothly).
     /// </summary>
     public ClipSpec Clip(string atlas, string animation, string clip, int w, int h, int frames, float fps, bool loop, FrameDraw draw,
-        float px = 0.5f, float py = 0.5f, Dictionary<string, int>? events = null)
+        float px = 0.5f, float py = 0.5f, Dictionary<string, int>? events = null, float ppu = ArtPipeline.kPixelsPerUnit, string? template = null)
     {
-        var prefix = $"{animation}_{clip}_";
-        var spec = new ClipSpec(animation, atlas, clip, prefix, frames, fps, loop) { Events = events ?? [] };
+        var prefix = $"{animation}_{clip}";
+        var spec = new ClipSpec(animation, atlas, clip, prefix, frames, fps, loop) { Events = events ?? [], Template = template };
         for (var i = 0; i < frames; i++)
         {
             var frame = i;
             var t = loop ? (float)i / frames : (frames == 1 ? 1f : (float)i / (frames - 1));
-            Add(new SpriteSpec(atlas, spec.FrameName(i), w, h, c => draw(c, t, frame)) { PivotX = px, PivotY = py, Params = $"clip:{fps}:{loop}" });
+            Add(new SpriteSpec(atlas, spec.FrameName(i), w, h, c => draw(c, t, frame)) { PivotX = px, PivotY = py, PixelsPerUnit = ppu, Params = $"clip:{fps}:{loop}" });
         }
         foreach (var (name, idx) in spec.Events)
         {
@@ -61,6 +62,9 @@ public sealed partial class ArtManifest
         return spec;
     }
 
+    /// <summary>Problems the build can live with (a creature kind with no look of its own); the command line prints them.</summary>
+    public List<string> Warnings { get; } = [];
+
     /// <summary>Hash of everything that decides the output: names, sizes, pivots, borders, clips, parameters.</summary>
     public string Hash()
     {
@@ -72,7 +76,7 @@ public sealed partial class ArtManifest
         foreach (var c in Clips)
         {
             sb.Append(c.Animation).Append('|').Append(c.Atlas).Append('|').Append(c.Id).Append('|').Append(c.Prefix).Append('|')
-              .Append(c.Count).Append('|').Append(c.Fps.ToString("R")).Append('|').Append(c.Loop);
+              .Append(c.Count).Append('|').Append(c.Fps.ToString("R")).Append('|').Append(c.Loop).Append('|').Append(c.Template);
             foreach (var e in c.Events.OrderBy(e => e.Key, StringComparer.Ordinal))
             {
                 sb.Append('|').Append(e.Key).Append('=').Append(e.Value);

@@ -29,25 +29,6 @@ public sealed partial class ArtManifest
         Add("train", "shadow_001", 96, 40, c => CommonArt.Shadow(c, 96, 40));
     }
 
-    private void AddBosses()
-    {
-        // Bosses are big: three to a page.
-        for (var i = 0; i < Bosses.All.Length; i++)
-        {
-            var atlas = i < 3 ? "bosses" : "bosses2";
-            Creature(atlas, Bosses.All[i]);
-            if (i == 0 || i == 3)
-            {
-                Add(atlas, "shadow_001", 256, 96, c => CommonArt.Shadow(c, 256, 96));
-            }
-        }
-        foreach (var kind in Bosses.Events)
-        {
-            // Swarm and box enemies never attack with a clip: they deal contact damage.
-            Creature("enemies", kind, attack: kind.Role == "wall");
-        }
-    }
-
     private void AddEffects()
     {
         Add(new SpriteSpec("effects", "bullet_gun", 40, 20, c => Effects.Bullet(c, 40, 20, Palette.Hex("#ffd84a"))) { PivotX = 0.7f });
@@ -80,24 +61,6 @@ public sealed partial class ArtManifest
         Clip("effects", "buff_burn", "play", 72, 88, 6, 12, true, (c, t, _) => Effects.Buff(c, "burn", 72, 88, t));
         Clip("effects", "buff_freeze", "play", 88, 88, 4, 8, true, (c, t, _) => Effects.Buff(c, "freeze", 88, 88, t));
         Clip("effects", "heal", "play", 128, 128, 6, 12, false, (c, t, _) => Effects.Heal(c, 128, t));
-    }
-
-    private void AddMaps()
-    {
-        foreach (var theme in Maps.Themes)
-        {
-            var th = theme;
-            Add("maps", $"map_{th.Name}_ground", Maps.kTile, Maps.kTile, c => Maps.Ground(c, th, 0));
-            Add("maps", $"map_{th.Name}_ground2", Maps.kTile, Maps.kTile, c => Maps.Ground(c, th, 1));
-            Add("maps", $"map_{th.Name}_wall", 128, 128, c => Maps.Wall(c, th, 128));
-            for (var i = 0; i < th.Decor.Length; i++)
-            {
-                var kind = th.Decor[i];
-                Add(new SpriteSpec("maps", $"map_{th.Name}_decor_{i + 1:00}", 112, 112, c => Maps.Decor(c, th, kind, 112)) { PivotY = 0.18f, Params = kind });
-            }
-        }
-        Add(new SpriteSpec("maps", "map_spawn_area", 192, 192, c => Maps.SpawnArea(c, 192)) { Border = [64, 64, 64, 64] });
-        Add(new SpriteSpec("maps", "map_wall_marker", 128, 32, c => Maps.WallMarker(c, 128, 32)) { Border = [0, 0, 0, 0] });
     }
 
     private void AddUi()
@@ -147,57 +110,17 @@ public sealed partial class ArtManifest
 
     private void AddIcons()
     {
-        // Weapons by table id and WeaponColor; engines by look.
-        for (var i = 0; i < 6; i++)
-        {
-            Icon($"icon_weapon_{3001 + i}", Icons.Weapon(3001 + i, i));
-        }
-        Icon("icon_engine_gun", Icons.Weapon(7001, 1));
-        Icon("icon_engine_bomb", Icons.Weapon(7002, 4));
-        for (var i = 0; i < Trains.EngineStyles.Length; i++)
-        {
-            Icon($"icon_engine_{2001 + i}", Icons.Engine(Trains.EngineStyles[i]));
-        }
-        foreach (var kind in Icons.ItemKinds)
-        {
-            for (var tier = 1; tier <= 3; tier++)
-            {
-                Icon($"icon_item_{kind}_{tier}", Icons.Item(kind, tier));
-            }
-        }
-        foreach (var slot in Icons.Slots)
-        {
-            for (var q = 3; q <= 5; q++)
-            {
-                Icon($"icon_equip_{slot}_{q}", Icons.Equipment(slot, q));
-            }
-        }
-        string[] upgrades = ["damage", "cooldown", "range", "multishot", "pierce", "bounce", "size", "duration", "split", "chain", "burn", "freeze", "slow", "weaken", "crit", "speed"];
-        for (var u = 0; u < upgrades.Length; u++)
-        {
-            Icon($"icon_upgrade_{upgrades[u]}", Icons.Upgrade(upgrades[u], u % 6));
-        }
-        string[] tech = ["damage", "cooldown", "heal", "maxhp", "speed", "shield", "magnet", "crit", "gold", "exp", "range", "multishot"];
-        for (var i = 0; i < tech.Length; i++)
-        {
-            var color = Palette.Weapon[i % 6];
-            Icon($"icon_tech_{tech[i]}", Icons.Tech(tech[i], color, false));
-            Icon($"icon_tech_{tech[i]}b", Icons.Tech(tech[i], color, true));
-        }
+        // The generic glyphs the screens use (currencies, buttons); table-named icons come from the content.
         string[] generic = ["gold", "gems", "energy", "exp", "fragment", "settings", "sound", "music", "vibration", "close", "arrow_left", "arrow_right",
             "arrow_up", "arrow_down", "lock", "ad", "check", "plus", "chest", "shop", "train", "battle", "tech", "hammer", "patrol", "calendar", "home", "info", "star", "cart"];
         foreach (var g in generic)
         {
             Icon($"icon_{g}", Icons.Plain(g));
         }
-        for (var n = 1; n <= 8; n++)
-        {
-            Icon($"PlayerIcon_{n:000}", Icons.Player(n));
-        }
     }
 
     /// <summary>One icon line: 128 px in the icons atlas.</summary>
-    public SpriteSpec Icon(string name, Action<SKCanvas> draw, string atlas = "icons", string parameters = "")
+    public SpriteSpec Icon(string name, Action<SKCanvas> draw, string atlas = IconAtlas, string parameters = "")
         => Add(new SpriteSpec(atlas, name, Icons.kSize, Icons.kSize, draw) { Params = parameters });
 
     private void AddMenu()

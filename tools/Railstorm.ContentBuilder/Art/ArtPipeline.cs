@@ -7,7 +7,11 @@ using SkiaSharp;
 namespace Railstorm.ContentBuilder.Art;
 
 /// <summary>What an art build did.</summary>
-public sealed record ArtBuildResult(bool UpToDate, int Sprites, int FilesWritten, int FilesUnchanged, TimeSpan Elapsed, IReadOnlyList<string> AtlasSummaries);
+public sealed record ArtBuildResult(bool UpToDate, int Sprites, int FilesWritten, int FilesUnchanged, TimeSpan Elapsed, IReadOnlyList<string> AtlasSummaries)
+{
+    /// <summary>What the manifest could only approximate (a creature kind with no look of its own).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+}
 
 /// <summary>
 /// Renders every sprite of the manifest, packs them into atlases and writes, under the output
@@ -40,7 +44,7 @@ public static class ArtPipeline
         var expected = ExpectedFiles(outDir, manifest);
         if (incremental && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && expected.All(File.Exists))
         {
-            return new ArtBuildResult(true, manifest.Sprites.Count, 0, expected.Count, sw.Elapsed, []);
+            return new ArtBuildResult(true, manifest.Sprites.Count, 0, expected.Count, sw.Elapsed, []) { Warnings = manifest.Warnings };
         }
 
         Validate(manifest);
@@ -66,7 +70,7 @@ public static class ArtPipeline
         }
         writer.Write(Path.Combine(outDir, ClipFile), Encoding.UTF8.GetBytes(ClipIndexJson(manifest)));
         writer.Write(stampPath, Encoding.UTF8.GetBytes(stamp));
-        return new ArtBuildResult(false, manifest.Sprites.Count, writer.Written, writer.Unchanged, sw.Elapsed, summaries);
+        return new ArtBuildResult(false, manifest.Sprites.Count, writer.Written, writer.Unchanged, sw.Elapsed, summaries) { Warnings = manifest.Warnings };
     }
 
     /// <summary>Writes the review sheets (ContactSheets/{atlas}.png) of the atlases already built in the folder.</summary>
@@ -200,6 +204,10 @@ public static class ArtPipeline
                 j.WriteNumber("h", rects[k].H);
                 j.WriteNumber("px", s.PivotX);
                 j.WriteNumber("py", s.PivotY);
+                if (s.PixelsPerUnit != kPixelsPerUnit)
+                {
+                    j.WriteNumber("ppu", s.PixelsPerUnit);
+                }
                 j.WriteStartArray("border");
                 foreach (var v in s.Border)
                 {
@@ -231,6 +239,10 @@ public static class ArtPipeline
             {
                 j.WriteStartObject(group.Key);
                 j.WriteString("atlas", group.First().Atlas);
+                if (group.First().Template is { } template)
+                {
+                    j.WriteString("template", template);
+                }
                 j.WriteStartObject("clips");
                 foreach (var c in group)
                 {

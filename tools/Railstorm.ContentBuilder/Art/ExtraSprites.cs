@@ -5,7 +5,7 @@ namespace Railstorm.ContentBuilder.Art;
 
 /// <summary>
 /// Extra parametric icons listed by the content designer in content/art/sprites.json, one object
-/// per sprite: {"name":"icon_weapon_3007","kind":"weapon","id":3007,"color":1}, {"kind":"item",
+/// per sprite: {"name":"icon_weap_3007","kind":"weapon","family":"laser","color":1}, {"kind":"item",
 /// "item":"heal","tier":2}, {"kind":"equipment","slot":"weapon","quality":5}, {"kind":"upgrade",
 /// "glyph":"pierce","color":3}, {"kind":"tech","glyph":"gold","color":2} (adds the "b" twin too),
 /// {"kind":"glyph","glyph":"shop"}. Optional "atlas" (default "icons").
@@ -60,8 +60,11 @@ internal static class ExtraSprites
         switch (kind)
         {
             case "weapon":
-                m.Icon(name, Icons.Weapon(Int("id", 3001), Int("color", 0)), atlas, raw);
-                break;
+                {
+                    var family = e.TryGetProperty("family", out var f) ? f.GetString() ?? "gun" : Trains.Families[(((Int("id", 3001) - 3001) % 6) + 6) % 6];
+                    m.Icon(name, Icons.Weapon(family, Int("color", 0)), atlas, raw);
+                    break;
+                }
             case "item":
                 m.Icon(name, Icons.Item(Str("item"), Int("tier", 1)), atlas, raw);
                 break;

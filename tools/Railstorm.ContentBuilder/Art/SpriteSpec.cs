@@ -40,6 +40,9 @@ public sealed class SpriteSpec
     /// <summary>Opaque tiles repeat their edge pixels into the padding so tiling shows no seams.</summary>
     public bool Extrude { get; init; } = true;
 
+    /// <summary>Pixels per world unit of this sprite (creatures drawn finer than 100 so the template's scale lands them at their size).</summary>
+    public float PixelsPerUnit { get; init; } = ArtPipeline.kPixelsPerUnit;
+
     /// <summary>Free-form text mixed into the manifest hash: parameters that change the drawing.</summary>
     public string Params { get; init; } = "";
 
@@ -56,12 +59,15 @@ public sealed class SpriteSpec
         return bmp;
     }
 
-    public string Key => $"{Atlas}|{Name}|{Width}x{Height}|{PivotX:R},{PivotY:R}|{string.Join(',', Border)}|{Extrude}|{Params}";
+    public string Key => $"{Atlas}|{Name}|{Width}x{Height}|{PivotX:R},{PivotY:R}|{string.Join(',', Border)}|{Extrude}|{PixelsPerUnit:R}|{Params}";
 }
 
 /// <summary>A flip-book clip: frames named "{prefix}{001}"…, shown at fps, looping or holding the last.</summary>
 public sealed record ClipSpec(string Animation, string Atlas, string Id, string Prefix, int Count, float Fps, bool Loop)
 {
+    /// <summary>The content template that plays this animation (Units/Enemy/Slime), when the content names one.</summary>
+    public string? Template { get; init; }
+
     /// <summary>Named events by frame index, e.g. "attack" at the strike frame.</summary>
     public Dictionary<string, int> Events { get; init; } = [];
 

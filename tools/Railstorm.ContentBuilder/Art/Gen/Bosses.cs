@@ -6,28 +6,13 @@ namespace Railstorm.ContentBuilder.Art.Gen;
 /// <summary>Bosses (about three times an enemy, with a crown, runes or armour) and the wave-event enemies.</summary>
 public static class Bosses
 {
-    public static readonly CreatureKind[] All =
-    [
-        new("boss_slime_king", 256, SlimeKing, "boss: spawner"),
-        new("boss_golem", 256, Titan, "boss: artillery"),
-        new("boss_eye", 256, EyeTyrant, "boss: artillery"),
-        new("boss_boar", 288, WarBoar, "boss: charger"),
-        new("boss_frog", 256, FrogKing, "boss: leaper"),
-    ];
-
-    /// <summary>Wall (closing walls), swarm (sweeping flocks) and box (timed reward) enemies.</summary>
-    public static readonly CreatureKind[] Events =
-    [
-        new("wall_stone", 96, WallStone, "wall"),
-        new("swarm_locust", 64, Locust, "swarm"),
-        new("box_chest", 104, BoxChest, "box"),
-    ];
+    public static void IronBeetle(SKCanvas c, Pose p) => Enemies.BeetleBody(c, p, Palette.Hex("#8fa3c2"), Palette.Hex("#3a4260"), true);
 
     public static void SlimeKing(SKCanvas c, Pose p) => Enemies.SlimeBody(c, p, Palette.Hex("#2fc9a0"), 1f, true);
 
     public static void Titan(SKCanvas c, Pose p)
     {
-        Enemies.Golem(c, p);
+        Enemies.GolemBody(c, p, Palette.Hex("#5a4a66"), null, Palette.Hex("#ffb02e"));
         // Lava seams glowing through the stone.
         using var lava = Paint(Palette.Hex("#ff8a1f"), SKPaintStyle.Stroke, 2.6f);
         lava.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 2);
@@ -38,47 +23,6 @@ public static class Bosses
         Body(c, horn, Palette.Hex("#3a3450"));
         using var horn2 = Poly(new(14, -32), new(22, -50), new(26, -30));
         Body(c, horn2, Palette.Hex("#3a3450"));
-    }
-
-    public static void EyeTyrant(SKCanvas c, Pose p)
-    {
-        var w = MathF.Sin(p.T * MathF.Tau);
-        for (var i = 0; i < 5; i++)
-        {
-            var a = -MathF.PI * 0.9f + (i * MathF.PI * 0.2f);
-            var x = MathF.Cos(a) * 34;
-            var y = (MathF.Sin(a) * 30) - 6;
-            var tx = MathF.Cos(a) * (46 + (w * 2));
-            var ty = (MathF.Sin(a) * (42 + (w * 2))) - 6;
-            Limb(c, x, y, tx, ty, Palette.Hex("#7a3fc0"), 4);
-            using var small = Circle(tx, ty, 6);
-            Flat(c, small, Palette.White, 1.5f);
-            Dot(c, tx + 1.5f, ty, 3, Palette.Hex("#d4145a"));
-        }
-        Enemies.Eyeball(c, p with { Blink = 0 });
-    }
-
-    public static void WarBoar(SKCanvas c, Pose p)
-    {
-        Enemies.Boar(c, p);
-        using var helm = new SKPath();
-        helm.MoveTo(14, -24);
-        helm.CubicTo(22, -36, 40, -30, 42, -10);
-        helm.LineTo(28, -6);
-        helm.Close();
-        Body(c, helm, Palette.Steel);
-        using var spike = Poly(new(24, -28), new(30, -44), new(34, -26));
-        Body(c, spike, Palette.Brass);
-        using var saddle = RRect(-22, -24, 26, 16, 5);
-        Body(c, saddle, Palette.Hex("#b02a3a"));
-    }
-
-    public static void FrogKing(SKCanvas c, Pose p)
-    {
-        Enemies.Frog(c, p);
-        using var cr = Poly(new(4, -26), new(2, -42), new(10, -32), new(15, -44), new(20, -32), new(28, -40), new(26, -24));
-        Body(c, cr, Palette.Gold);
-        Dot(c, 15, -30, 3, Palette.Gem);
     }
 
     public static void WallStone(SKCanvas c, Pose p)

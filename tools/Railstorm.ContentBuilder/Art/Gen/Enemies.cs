@@ -7,33 +7,12 @@ namespace Railstorm.ContentBuilder.Art.Gen;
 public sealed record CreatureKind(string Name, int Size, Action<SKCanvas, Pose> Draw, string Role, float BodyScale = 1f);
 
 /// <summary>
-/// The regular enemies. Each has its own silhouette and main colour; roles (chaser, fast, tank,
+/// Bodies of the regular enemies. Each has its own silhouette and main colour; roles (chaser, fast, tank,
 /// ranged, exploder, splitter, charger, leaper) show in the shape: fast ones are small and leggy or
 /// winged, tanks are wide and heavy, ranged ones have a mouth or eye that glows on the attack.
 /// </summary>
 public static class Enemies
 {
-    public static readonly CreatureKind[] All =
-    [
-        new("slime", 96, Slime, "chaser"),
-        new("mushroom", 96, Mushroom, "chaser"),
-        new("ghost", 96, Ghost, "chaser"),
-        new("beetle", 80, Beetle, "fast"),
-        new("bat", 88, Bat, "fast"),
-        new("wasp", 88, Wasp, "fast"),
-        new("golem", 144, Golem, "tank"),
-        new("turtle", 128, Turtle, "tank"),
-        new("crab", 120, Crab, "tank"),
-        new("spitter", 104, Spitter, "ranged"),
-        new("eyeball", 104, Eyeball, "ranged"),
-        new("bomber", 96, Bomber, "exploder"),
-        new("jelly", 120, Jelly, "splitter"),
-        new("jelly_small", 72, JellySmall, "split child"),
-        new("boar", 128, Boar, "charger"),
-        new("frog", 104, Frog, "leaper"),
-        new("urchin", 96, Urchin, "chaser"),
-    ];
-
     private static readonly SKColor SlimeC = Palette.Hex("#5fd65a");
 
     public static void Slime(SKCanvas c, Pose p) => SlimeBody(c, p, SlimeC, 1f, false);
@@ -71,76 +50,57 @@ public static class Enemies
         }
     }
 
-    public static void Mushroom(SKCanvas c, Pose p)
-    {
-        var step = MathF.Sin(p.Step * MathF.Tau) * 5;
-        Flat(c, Ellipse(-10 + step, 28, 8, 5), Palette.Hex("#e9d7b8"));
-        Flat(c, Ellipse(10 - step, 28, 8, 5), Palette.Hex("#e9d7b8"));
-        using var stem = RRect(-16, -6, 32, 34, 12);
-        Body(c, stem, Palette.Hex("#f6e6c8"));
-        Eye(c, 0, 8, 5, 0.5f, 0, p.Blink);
-        Eye(c, 11, 8, 5, 0.5f, 0, p.Blink);
-        Brow(c, 0, 1, 8, true);
-        Brow(c, 11, 1, 8, false);
-        using var cap = new SKPath();
-        cap.MoveTo(-38, 0);
-        cap.CubicTo(-38, -40, 38, -40, 38, 0);
-        cap.CubicTo(20, 6, -20, 6, -38, 0);
-        cap.Close();
-        Body(c, cap, Palette.Hex("#ee4343"));
-        Dot(c, -18, -14, 6, Palette.White);
-        Dot(c, 4, -24, 5, Palette.White);
-        Dot(c, 22, -10, 4.5f, Palette.White);
-        Dot(c, -4, -8, 3, Palette.White);
-    }
+    public static void Beetle(SKCanvas c, Pose p) => BeetleBody(c, p, Palette.Hex("#ff8a2e"), Palette.Hex("#46314f"), false);
 
-    public static void Ghost(SKCanvas c, Pose p)
-    {
-        var w = MathF.Sin(p.T * MathF.Tau * 2) * 3;
-        using var body = new SKPath();
-        body.MoveTo(-28, 24);
-        body.CubicTo(-34, -10, -24, -36, 0, -36);
-        body.CubicTo(24, -36, 34, -10, 28, 24);
-        body.QuadTo(22, 30 + w, 16, 24);
-        body.QuadTo(10, 30 - w, 4, 24);
-        body.QuadTo(-2, 30 + w, -8, 24);
-        body.QuadTo(-14, 30 - w, -20, 24);
-        body.QuadTo(-24, 30 + w, -28, 24);
-        body.Close();
-        c.Save();
-        c.Translate(0, -6);
-        Glow(c, body, Palette.Hex("#9ff0ff"), 14, 0.5f);
-        c.SaveLayer(Paint(Palette.Alpha(SKColors.White, 0.88f)));
-        Body(c, body, Palette.Hex("#c9f6ff"));
-        c.Restore();
-        Flat(c, Ellipse(-4, -10, 6, 8 - (p.Blink * 6)), Palette.Hex("#243a66"));
-        Flat(c, Ellipse(14, -10, 5, 7 - (p.Blink * 5)), Palette.Hex("#243a66"));
-        Flat(c, Ellipse(6, 6, 4 + (Math.Max(0, p.Attack) * 4), 3 + (Math.Max(0, p.Attack) * 5)), Palette.Hex("#243a66"));
-        c.Restore();
-    }
-
-    public static void Beetle(SKCanvas c, Pose p)
+    /// <summary>The beetle; the boss's iron twin has a steel shell, rivets and a horn.</summary>
+    internal static void BeetleBody(SKCanvas c, Pose p, SKColor shellC, SKColor darkC, bool iron)
     {
         var s = MathF.Sin(p.Step * MathF.Tau);
+        var leg = Palette.Darken(darkC, 0.15f);
         for (var i = -1; i <= 1; i++)
         {
             var off = (i % 2 == 0 ? s : -s) * 5;
-            Limb(c, i * 12, 8, (i * 16) + off, 26, Palette.Hex("#3b2a3f"), 3);
-            Limb(c, i * 12, -6, (i * 16) - off, -24, Palette.Hex("#3b2a3f"), 3);
+            Limb(c, i * 12, 8, (i * 16) + off, 26, leg, 3);
+            Limb(c, i * 12, -6, (i * 16) - off, -24, leg, 3);
         }
         using var head = Circle(26, 0, 11);
-        Body(c, head, Palette.Hex("#46314f"));
-        Limb(c, 32, -5, 42 + (Math.Max(0, p.Attack) * 4), -9, Palette.Hex("#46314f"), 3);
-        Limb(c, 32, 5, 42 + (Math.Max(0, p.Attack) * 4), 9, Palette.Hex("#46314f"), 3);
+        Body(c, head, darkC);
+        var a = Math.Max(0, p.Attack) * 4;
+        if (iron)
+        {
+            using var horn = new SKPath();
+            horn.MoveTo(28, -8);
+            horn.CubicTo(40 + a, -12, 48 + a, -20, 46 + a, -32);
+            horn.CubicTo(42 + a, -20, 36, -10, 30, 4);
+            horn.Close();
+            Body(c, horn, Palette.Hex("#c8d2e6"), -1, 1f);
+        }
+        else
+        {
+            Limb(c, 32, -5, 42 + a, -9, darkC, 3);
+            Limb(c, 32, 5, 42 + a, 9, darkC, 3);
+        }
         using var shell = Ellipse(-4, 0, 26, 20);
-        Body(c, shell, Palette.Hex("#ff8a2e"));
+        Body(c, shell, shellC);
         Line(c, -30, 0, 20, 0, Palette.Ink, 2.5f);
-        Dot(c, -12, -8, 4, Palette.Hex("#3b2a3f"));
-        Dot(c, -12, 8, 4, Palette.Hex("#3b2a3f"));
-        Dot(c, 4, -9, 3, Palette.Hex("#3b2a3f"));
-        Dot(c, 4, 9, 3, Palette.Hex("#3b2a3f"));
-        Eye(c, 30, -4, 3.5f, 0.6f, 0, p.Blink, Palette.Hex("#ff3030"));
-        Eye(c, 30, 4, 3.5f, 0.6f, 0, p.Blink, Palette.Hex("#ff3030"));
+        var spot = iron ? Palette.Hex("#e0a63a") : Palette.Hex("#3b2a3f");
+        foreach (var (x, y, r) in new[] { (-12f, -8f, 4f), (-12f, 8f, 4f), (4f, -9f, 3f), (4f, 9f, 3f) })
+        {
+            Dot(c, x, y, iron ? r * 0.7f : r, spot);
+        }
+        if (iron)
+        {
+            using var band = Paint(Palette.Alpha(Palette.SteelDark, 0.9f), SKPaintStyle.Stroke, 3);
+            c.DrawArc(new SKRect(-26, -18, 18, 18), 100, 160, false, band);
+        }
+        var eye = iron ? Palette.Hex("#ff2a1a") : Palette.Hex("#ff3030");
+        if (iron)
+        {
+            GlowCircle(c, 30, -4, 7, eye, 0.8f);
+            GlowCircle(c, 30, 4, 7, eye, 0.8f);
+        }
+        Eye(c, 30, -4, 3.5f, 0.6f, 0, p.Blink, eye);
+        Eye(c, 30, 4, 3.5f, 0.6f, 0, p.Blink, eye);
     }
 
     public static void Bat(SKCanvas c, Pose p)
@@ -205,9 +165,11 @@ public static class Enemies
         Limb(c, 26, 7, 34, 14, Palette.Ink, 1.5f);
     }
 
-    public static void Golem(SKCanvas c, Pose p)
+    public static void Golem(SKCanvas c, Pose p) => GolemBody(c, p, Palette.Hex("#7f92be"), Palette.Hex("#6cc24a"), Palette.Hex("#5ff6ff"));
+
+    /// <summary>The stone golem; the colossus is its dark, moss-less, fire-eyed elder.</summary>
+    internal static void GolemBody(SKCanvas c, Pose p, SKColor stone, SKColor? mossC, SKColor eyes)
     {
-        var stone = Palette.Hex("#7f92be");
         var swing = p.Attack > 0 ? p.Attack * 14 : p.Attack * 10;
         var step = MathF.Sin(p.Step * MathF.Tau) * 4;
         // Back fist.
@@ -216,44 +178,23 @@ public static class Enemies
         using var body = Smooth([new(-30, 26), new(-34, -14), new(-16, -34), new(16, -34), new(34, -14), new(30, 26)], 0.3f);
         Body(c, body, stone);
         // Moss cap.
-        using var moss = Blob(-6, -30, 22, 8, 7, 0.15f, 0.4f);
-        Body(c, moss, Palette.Hex("#6cc24a"), -1, 0.4f);
+        if (mossC is { } mc)
+        {
+            using var moss = Blob(-6, -30, 22, 8, 7, 0.15f, 0.4f);
+            Body(c, moss, mc, -1, 0.4f);
+        }
         // Cracks.
         using var crack = Paint(Palette.Alpha(Palette.Ink, 0.6f), SKPaintStyle.Stroke, 2.2f);
         c.DrawLine(-20, 4, -10, 14, crack);
         c.DrawLine(-10, 14, -14, 22, crack);
         c.DrawLine(18, -18, 24, -8, crack);
         // Glowing eyes.
-        GlowCircle(c, 2, -12, 9, Palette.Hex("#5ff6ff"));
-        GlowCircle(c, 20, -12, 9, Palette.Hex("#5ff6ff"));
+        GlowCircle(c, 2, -12, 9, eyes);
+        GlowCircle(c, 20, -12, 9, eyes);
         Dot(c, 2, -12, 3.5f, Palette.White);
         Dot(c, 20, -12, 3.5f, Palette.White);
         using var fistF = Blob(32 + step + swing, 12 - (swing * 0.3f), 14, 13, 6, 0.08f, 2);
         Body(c, fistF, stone);
-    }
-
-    public static void Turtle(SKCanvas c, Pose p)
-    {
-        var skin = Palette.Hex("#9bd65a");
-        var s = MathF.Sin(p.Step * MathF.Tau) * 4;
-        foreach (var (x, y, o) in new[] { (-20f, 20f, s), (20f, 20f, -s), (-20f, -18f, -s), (20f, -18f, s) })
-        {
-            using var leg = Ellipse(x + o, y, 9, 7);
-            Body(c, leg, skin);
-        }
-        using var head = Ellipse(38 + (Math.Max(0, p.Attack) * 8), 0, 12, 10);
-        Body(c, head, skin);
-        Eye(c, 42 + (Math.Max(0, p.Attack) * 8), -3, 3.5f, 0.7f, 0, p.Blink);
-        using var shell = Ellipse(0, 0, 32, 26);
-        Body(c, shell, Palette.Hex("#2aa88f"));
-        // Hex plates.
-        var plate = Palette.Hex("#46c9a6");
-        foreach (var (x, y, r) in new[] { (0f, 0f, 9f), (-16f, -10f, 7f), (16f, -10f, 7f), (-16f, 10f, 7f), (16f, 10f, 7f) })
-        {
-            using var hex = HexPath(x, y, r);
-            Flat(c, hex, plate, 1.6f);
-        }
-        Rims(c, shell, Palette.Hex("#2aa88f"), 3);
     }
 
     internal static SKPath HexPath(float x, float y, float r)
@@ -265,40 +206,6 @@ public static class Enemies
             pts[i] = new SKPoint(x + (MathF.Cos(a) * r), y + (MathF.Sin(a) * r));
         }
         return Smooth(pts, 0.15f);
-    }
-
-    public static void Crab(SKCanvas c, Pose p)
-    {
-        var red = Palette.Hex("#ff6b4a");
-        var s = MathF.Sin(p.Step * MathF.Tau) * 4;
-        for (var i = 0; i < 3; i++)
-        {
-            Limb(c, -14 + (i * 9), 10, -24 + (i * 8) + (i % 2 == 0 ? s : -s), 30, Palette.Darken(red, 0.15f), 3.5f);
-            Limb(c, 14 - (i * 9), 10, 24 - (i * 8) + (i % 2 == 0 ? -s : s), 30, Palette.Darken(red, 0.15f), 3.5f);
-        }
-        var pinch = p.Attack > 0 ? p.Attack * 0.5f : 0;
-        foreach (var side in new[] { -1f, 1f })
-        {
-            Limb(c, side * 22, -2, side * 34, -14, red, 5);
-            using var claw = new SKPath();
-            var cx = side * 36;
-            claw.AddArc(new SKRect(cx - 12, -36, cx + 12, -12), 120 - (pinch * 40), 300 + (pinch * 60));
-            claw.LineTo(cx, -24);
-            claw.Close();
-            Body(c, claw, red);
-        }
-        using var body = new SKPath();
-        body.MoveTo(-30, 6);
-        body.CubicTo(-32, -16, 32, -16, 30, 6);
-        body.CubicTo(28, 20, -28, 20, -30, 6);
-        body.Close();
-        Body(c, body, red);
-        Limb(c, -7, -10, -9, -20, red, 2.5f);
-        Limb(c, 7, -10, 9, -20, red, 2.5f);
-        Eye(c, -9, -22, 5, 0.3f, 0, p.Blink);
-        Eye(c, 9, -22, 5, 0.3f, 0, p.Blink);
-        using var mouth = Paint(Palette.Ink, SKPaintStyle.Stroke, 2.5f);
-        c.DrawArc(new SKRect(-6, 0, 6, 8), 200, 140, false, mouth);
     }
 
     public static void Spitter(SKCanvas c, Pose p)
@@ -333,44 +240,6 @@ public static class Enemies
         Eye(c, 2, -6, 6, 0.6f, 0, p.Blink);
         Brow(c, 2, -14, 9, true);
         c.Restore();
-    }
-
-    public static void Eyeball(SKCanvas c, Pose p)
-    {
-        var pink = Palette.Hex("#ff6aa8");
-        var w = MathF.Sin(p.T * MathF.Tau);
-        for (var i = 0; i < 4; i++)
-        {
-            var x = -15 + (i * 10);
-            using var tent = Paint(Palette.Ink, SKPaintStyle.Stroke, 8);
-            using var tp = new SKPath();
-            tp.MoveTo(x, 10);
-            tp.CubicTo(x - 4 + (w * 4), 20, x + 4 - (w * 4), 28, x + (w * 3 * (i % 2 == 0 ? 1 : -1)), 36);
-            c.DrawPath(tp, tent);
-            using var inner = Paint(Palette.Darken(pink, 0.2f), SKPaintStyle.Stroke, 4);
-            c.DrawPath(tp, inner);
-        }
-        var charge = Math.Max(0, p.Attack);
-        if (charge > 0)
-        {
-            GlowCircle(c, 0, -6, 40, Palette.Hex("#ff3fbf"), charge * 0.8f);
-        }
-        using var orb = Circle(0, -6, 28);
-        Body(c, orb, pink);
-        using var sclera = Circle(6, -6, 17);
-        Flat(c, sclera, Palette.White, 2.4f);
-        var iris = Palette.Mix(Palette.Hex("#9b2cf0"), Palette.Hex("#ff3030"), charge);
-        Dot(c, 11, -6, 9, iris);
-        Dot(c, 12, -6, 4.5f, Palette.Ink);
-        Dot(c, 8, -10, 2.5f, SKColors.White);
-        if (p.Blink > 0)
-        {
-            c.Save();
-            c.ClipPath(sclera);
-            using var lid = Paint(pink);
-            c.DrawRect(-12, -24, 36, 36 * p.Blink, lid);
-            c.Restore();
-        }
     }
 
     public static void Bomber(SKCanvas c, Pose p)
@@ -486,30 +355,4 @@ public static class Enemies
         c.DrawArc(new SKRect(4, -4, 32, 8), 10, 120, false, mouth);
     }
 
-    public static void Urchin(SKCanvas c, Pose p)
-    {
-        var mag = Palette.Hex("#d14fe3");
-        c.Save();
-        c.RotateDegrees(p.Step * 90 + (p.T * 30));
-        var n = 12;
-        for (var i = 0; i < n; i++)
-        {
-            var a = MathF.Tau * i / n;
-            var len = 40 + (Math.Max(0, p.Attack) * 8);
-            using var spike = Poly(
-                new(MathF.Cos(a - 0.18f) * 20, MathF.Sin(a - 0.18f) * 20),
-                new(MathF.Cos(a) * len, MathF.Sin(a) * len),
-                new(MathF.Cos(a + 0.18f) * 20, MathF.Sin(a + 0.18f) * 20));
-            Body(c, spike, Palette.Hex("#7b2fa8"), -1, 0.3f);
-        }
-        c.Restore();
-        using var body = Circle(0, 0, 24);
-        Body(c, body, mag);
-        Eye(c, 0, -4, 6.5f, 0.5f, 0, p.Blink);
-        Eye(c, 14, -4, 6, 0.5f, 0, p.Blink);
-        Brow(c, 0, -12, 9, true);
-        Brow(c, 14, -12, 9, false);
-        using var m = Paint(Palette.Ink, SKPaintStyle.Stroke, 2.5f);
-        c.DrawLine(2, 8, 12, 8, m);
-    }
 }

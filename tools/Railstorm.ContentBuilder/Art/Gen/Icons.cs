@@ -12,24 +12,23 @@ public static class Icons
 {
     public const int kSize = 128;
 
-    /// <summary>Weapon family of an id: 3001 gun … 3006 drone; other ids cycle through the families.</summary>
-    public static string FamilyOf(int weaponId) => Trains.Families[((weaponId - 3001) % 6 + 6) % 6];
-
-    public static Action<SKCanvas> Weapon(int id, int color) => c =>
+    /// <summary>A weapon: its turret (or drone) in the weapon's colour on a plate of that colour.</summary>
+    public static Action<SKCanvas> Weapon(string family, int color) => c =>
     {
-        Plate(c, Palette.Weapon[color % 6]);
+        var col = Palette.Weapon[((color % 6) + 6) % 6];
+        Plate(c, col);
         c.Save();
-        if (FamilyOf(id) == "drone")
+        if (family == "drone")
         {
             c.Translate(14, 12);
             c.Scale(1.6f);
-            Trains.Drone(c, Palette.Lighten(Palette.Weapon[color % 6], 0.15f), 64, 0.1f);
+            Trains.Drone(c, Palette.Lighten(col, 0.15f), 64, 0.1f);
         }
         else
         {
             c.Translate(8, 36);
             c.Scale(1.15f);
-            Trains.Turret(c, FamilyOf(id), Palette.Lighten(Palette.Weapon[color % 6], 0.15f), 96, 64);
+            Trains.Turret(c, family, Palette.Lighten(col, 0.15f), 96, 64);
         }
         c.Restore();
     };
@@ -61,20 +60,67 @@ public static class Icons
         }
     };
 
-    public static readonly string[] Slots = ["engine", "weapon", "common"];
-
-    /// <summary>Equipment: the slot glyph in a frame of the quality colour (Rare 3, Epic 4, Legendary 5).</summary>
-    public static Action<SKCanvas> Equipment(string slot, int quality) => c =>
+    /// <summary>
+    /// Equipment: the slot glyph (gear, barrel, amulet) in a frame of the quality colour (Rare 3, Epic 4,
+    /// Legendary 5), with a corner badge of what it fits (a weapon's turret, an engine) when it fits one thing.
+    /// </summary>
+    public static Action<SKCanvas> Equipment(string slot, int quality, Action<SKCanvas>? badge = null) => c =>
     {
         var q = Palette.Quality(quality);
         Plate(c, Palette.Darken(q, 0.45f), q);
         var glyph = slot switch { "engine" => "gear", "weapon" => "barrel", "common" => "amulet", _ => slot };
-        Glyph(c, glyph, 64, 62, 42);
+        Glyph(c, glyph, badge == null ? 64 : 56, badge == null ? 62 : 56, badge == null ? 42 : 36);
+        if (badge != null)
+        {
+            Scale = 1;
+            using var disc = Circle(94, 92, 24);
+            Body(c, disc, Palette.Darken(q, 0.2f), 3, 0.5f);
+            c.Save();
+            c.ClipPath(disc, SKClipOperation.Intersect, true);
+            badge(c);
+            c.Restore();
+            Scale = 1;
+        }
+        for (var i = 3; i <= Math.Min(quality, 5); i++)
+        {
+            Dot(c, 24 + ((i - 3) * 12), 24, 4.5f, Palette.Lighten(q, 0.5f));
+        }
         if (quality >= 5)
         {
-            Menu.Sparkle(c, 100, 28, 10);
+            Menu.Sparkle(c, 104, 26, 10);
         }
     };
+
+    /// <summary>A small turret for badges, centred on (cx, cy).</summary>
+    public static void MiniTurret(SKCanvas c, string family, SKColor color, float cx, float cy, float scale)
+    {
+        c.Save();
+        c.Translate(cx, cy);
+        c.Scale(scale);
+        if (family == "drone")
+        {
+            c.Translate(-32, -32);
+            Trains.Drone(c, color, 64, 0.1f);
+        }
+        else
+        {
+            c.Translate(-40, -32);
+            Trains.Turret(c, family, color, 96, 64);
+        }
+        c.Restore();
+    }
+
+    /// <summary>A small engine for badges, centred on (cx, cy).</summary>
+    public static void MiniEngine(SKCanvas c, string style, float cx, float cy, float scale)
+    {
+        c.Save();
+        c.Translate(cx, cy);
+        c.RotateDegrees(-30);
+        c.Scale(scale);
+        c.Translate(-80, -52);
+        Trains.Engine(c, style, 160, 104);
+        c.Restore();
+    }
 
     /// <summary>A tech node icon; the grey twin ("…b") is the same glyph desaturated on a dull plate.</summary>
     public static Action<SKCanvas> Tech(string glyph, SKColor color, bool grey) => c =>
@@ -105,10 +151,51 @@ public static class Icons
         0, 0, 0, 0.8f, 0,
     ];
 
-    public static Action<SKCanvas> Upgrade(string kind, int color) => c =>
+    /// <summary>An upgrade card icon: its glyph on the weapon's colour; a second line with the same glyph gets a plus badge.</summary>
+    public static Action<SKCanvas> Upgrade(string kind, int color, int variant = 0) => c =>
     {
-        Plate(c, Palette.Darken(Palette.Weapon[color % 6], 0.2f), Palette.Weapon[color % 6]);
+        var col = Palette.Weapon[((color % 6) + 6) % 6];
+        Plate(c, Palette.Darken(col, 0.2f), col);
         Glyph(c, kind, 64, 64, 40);
+        for (var i = 0; i < variant; i++)
+        {
+            Glyph(c, "plus", 100 - (i * 22), 30, 13);
+        }
+    };
+
+    /// <summary>An icon on a plate of a given face colour (items, shop goods, boss weapons), with up to three glyph copies as a pile.</summary>
+    public static Action<SKCanvas> Badge(string glyph, SKColor face, int pile = 1, SKColor? rim = null) => c =>
+    {
+        Plate(c, face, rim);
+        switch (Math.Clamp(pile, 1, 3))
+        {
+            case 1:
+                Glyph(c, glyph, 64, 62, 40);
+                break;
+            case 2:
+                Glyph(c, glyph, 50, 52, 30);
+                Glyph(c, glyph, 78, 74, 30);
+                break;
+            default:
+                Glyph(c, glyph, 44, 48, 26);
+                Glyph(c, glyph, 84, 50, 26);
+                Glyph(c, glyph, 64, 80, 28);
+                break;
+        }
+    };
+
+    /// <summary>A creature's portrait on a plate: enemy icons and player avatars.</summary>
+    public static Action<SKCanvas> Portrait(CreatureLook look, SKColor face, SKColor? rim = null) => c =>
+    {
+        Plate(c, face, rim);
+        c.Save();
+        using var clip = RRect(new SKRect(14, 12, kSize - 14, kSize - 16), 18);
+        c.ClipPath(clip, SKClipOperation.Intersect, true);
+        c.Translate(4, 4);
+        Pose.Rest.Apply(c, 120, look.BodyScale * 0.95f);
+        look.Draw(c, Pose.Rest);
+        c.Restore();
+        Scale = 1;
     };
 
     /// <summary>A glyph alone (currencies, menu buttons).</summary>
@@ -116,20 +203,6 @@ public static class Icons
     {
         Scale = 1;
         Glyph(c, glyph, 64, 64, 48);
-    };
-
-    public static Action<SKCanvas> Player(int n) => c =>
-    {
-        var hues = new[] { "#ff6b6b", "#4fcf5a", "#3d86ff", "#ffc531", "#a35cf2", "#22d4de", "#ff8a2e", "#ff6aa8" };
-        var kinds = new[] { "slime", "frog", "ghost", "bat", "mushroom", "jelly", "boar", "eyeball" };
-        Plate(c, Palette.Hex(hues[(n - 1) % 8]), Palette.Gold);
-        var kind = Enemies.All.First(k => k.Name == kinds[(n - 1) % 8]);
-        c.Save();
-        c.ClipRect(new SKRect(12, 12, 116, 116));
-        c.Translate(4, 10);
-        Pose.Rest.Apply(c, 120, 0.95f);
-        kind.Draw(c, Pose.Rest);
-        c.Restore();
     };
 
     /// <summary>The rounded, bevelled plate behind most icons.</summary>
@@ -368,6 +441,88 @@ public static class Icons
                 Effects.Buff(c, name, 80, 80, 0.1f);
                 c.Restore();
                 break;
+            case "reroll":
+                {
+                    // Two arrows chasing each other round a circle.
+                    using var o = Paint(Palette.Ink, SKPaintStyle.Stroke, 13);
+                    using var g = Paint(Palette.Hex("#7fe0ff"), SKPaintStyle.Stroke, 7);
+                    var r = s * 0.62f;
+                    var box = new SKRect(x - r, y - r, x + r, y + r);
+                    foreach (var start in new[] { 200f, 20f })
+                    {
+                        c.DrawArc(box, start, 120, false, o);
+                        c.DrawArc(box, start, 120, false, g);
+                        var a = (start + 120) * MathF.PI / 180;
+                        var tx = x + (MathF.Cos(a) * r);
+                        var ty = y + (MathF.Sin(a) * r);
+                        var tan = a + (MathF.PI / 2);
+                        using var head = Poly(
+                            new(tx + (MathF.Cos(tan) * s * 0.32f), ty + (MathF.Sin(tan) * s * 0.32f)),
+                            new(tx + (MathF.Cos(a) * s * 0.28f), ty + (MathF.Sin(a) * s * 0.28f)),
+                            new(tx - (MathF.Cos(a) * s * 0.28f), ty - (MathF.Sin(a) * s * 0.28f)));
+                        Body(c, head, Palette.Hex("#7fe0ff"), 3, 0.5f);
+                    }
+                    break;
+                }
+            case "critdamage":
+                Glyph(c, "crit", x - (s * 0.15f), y - (s * 0.1f), s * 0.85f);
+                Glyph(c, "damage", x + (s * 0.45f), y + (s * 0.45f), s * 0.5f);
+                break;
+            case "bomb":
+                {
+                    using var ball = Circle(x - (s * 0.1f), y + (s * 0.15f), s * 0.68f);
+                    Body(c, ball, Palette.Hex("#3a4270"), 3, 1.2f);
+                    using var cap = RRect(x + (s * 0.2f), y - (s * 0.72f), s * 0.36f, s * 0.3f, 3);
+                    Body(c, cap, Palette.SteelDark, 3);
+                    using var fuse = Paint(Palette.Hex("#c9a06a"), SKPaintStyle.Stroke, 4);
+                    c.DrawLine(x + (s * 0.42f), y - (s * 0.7f), x + (s * 0.6f), y - (s * 0.95f), fuse);
+                    GlowCircle(c, x + (s * 0.62f), y - (s * 0.98f), s * 0.35f, Palette.Hex("#ffb02e"));
+                    using var spark = Ink.Star(x + (s * 0.62f), y - (s * 0.98f), s * 0.2f, s * 0.08f, 6);
+                    Flat(c, spark, Palette.Hex("#fff3a0"), 2);
+                    break;
+                }
+            case "shell":
+                {
+                    c.Save();
+                    c.RotateDegrees(-40, x, y);
+                    using var shell = new SKPath();
+                    shell.MoveTo(x - (s * 0.3f), y + (s * 0.7f));
+                    shell.LineTo(x - (s * 0.3f), y - (s * 0.2f));
+                    shell.CubicTo(x - (s * 0.3f), y - (s * 0.7f), x, y - (s * 0.9f), x, y - (s * 0.9f));
+                    shell.CubicTo(x, y - (s * 0.9f), x + (s * 0.3f), y - (s * 0.7f), x + (s * 0.3f), y - (s * 0.2f));
+                    shell.LineTo(x + (s * 0.3f), y + (s * 0.7f));
+                    shell.Close();
+                    Body(c, shell, Palette.Hex("#f04a48"), 3, 1);
+                    using var band = RRect(x - (s * 0.32f), y + (s * 0.2f), s * 0.64f, s * 0.18f, 2);
+                    Flat(c, band, Palette.Brass, 2);
+                    c.Restore();
+                    break;
+                }
+            case "leap":
+                {
+                    using var o = Paint(Palette.Ink, SKPaintStyle.Stroke, 13);
+                    using var g = Paint(Palette.Hex("#ffad33"), SKPaintStyle.Stroke, 7);
+                    using var arc = new SKPath();
+                    arc.MoveTo(x - (s * 0.85f), y + (s * 0.6f));
+                    arc.QuadTo(x - (s * 0.2f), y - (s * 1.1f), x + (s * 0.5f), y + (s * 0.25f));
+                    c.DrawPath(arc, o);
+                    c.DrawPath(arc, g);
+                    using var head = Poly(new(x + (s * 0.25f), y + (s * 0.05f)), new(x + (s * 0.75f), y + (s * 0.1f)), new(x + (s * 0.55f), y + (s * 0.6f)));
+                    Body(c, head, Palette.Hex("#ffad33"), 3, 0.5f);
+                    using var ring = Paint(Palette.Hex("#f04a48"), SKPaintStyle.Stroke, 4);
+                    c.DrawOval(new SKRect(x + (s * 0.2f), y + (s * 0.62f), x + (s * 0.95f), y + (s * 0.9f)), ring);
+                    break;
+                }
+            case "charge":
+                {
+                    for (var i = 0; i < 3; i++)
+                    {
+                        var ox = x - (s * 0.75f) + (i * s * 0.5f);
+                        using var chevron = Poly(new(ox, y - (s * 0.6f)), new(ox + (s * 0.5f), y), new(ox, y + (s * 0.6f)), new(ox + (s * 0.22f), y + (s * 0.6f)), new(ox + (s * 0.72f), y), new(ox + (s * 0.22f), y - (s * 0.6f)));
+                        Body(c, chevron, Palette.Mix(Palette.Hex("#ffc531"), Palette.Hex("#f04a48"), i / 2f), 3, 0.8f);
+                    }
+                    break;
+                }
             case "gear":
             case "settings":
                 {

@@ -3,8 +3,11 @@ using static Railstorm.ContentBuilder.Art.Ink;
 
 namespace Railstorm.ContentBuilder.Art.Gen;
 
-/// <summary>A stage theme: ground colours and the decor that grows on it.</summary>
-public sealed record MapTheme(string Name, SKColor Ground, SKColor Patch, SKColor Speck, SKColor Wall, string[] Decor);
+/// <summary>A stage theme: ground colours and the decor that grows on it; <see cref="Base"/> picks the ground's texture (grass blades, lava seams…).</summary>
+public sealed record MapTheme(string Name, SKColor Ground, SKColor Patch, SKColor Speck, SKColor Wall, string[] Decor)
+{
+    public string Base { get; init; } = Name;
+}
 
 /// <summary>
 /// Map art: seamless 256 px ground tiles (muted, low contrast, so units stay the brightest thing on
@@ -20,6 +23,82 @@ public static class Maps
         new("lava", Palette.Hex("#4a3a46"), Palette.Hex("#564452"), Palette.Hex("#3a2d38"), Palette.Hex("#2e2430"), ["vent", "rock", "crystal", "skull", "pool"]),
     ];
 
+    /// <summary>The stage maps the content names (Maps/&lt;Name&gt;, lower-cased), each a variation of a base theme.</summary>
+    public static readonly MapTheme[] Named =
+    [
+        new("meadow", Palette.Hex("#5c9a4a"), Palette.Hex("#6aa852"), Palette.Hex("#4c8540"), Palette.Hex("#6b5a48"), ["tree", "bush", "rock", "flowers", "stump"]) { Base = "grass" },
+        new("orchard", Palette.Hex("#6fa04a"), Palette.Hex("#86b458"), Palette.Hex("#5a8a3c"), Palette.Hex("#7a5a3a"), ["tree", "flowers", "tree", "bush", "stump"]) { Base = "grass" },
+        new("canyon", Palette.Hex("#c98a5a"), Palette.Hex("#d69a66"), Palette.Hex("#b07448"), Palette.Hex("#8a4a32"), ["rock", "cactus", "rock", "bones", "dune"]) { Base = "desert" },
+        new("marsh", Palette.Hex("#4a7a5e"), Palette.Hex("#55896a"), Palette.Hex("#3c6650"), Palette.Hex("#4a4a3a"), ["pool", "bush", "stump", "pool", "flowers"]) { Base = "grass" },
+        new("glacier", Palette.Hex("#dfe9f2"), Palette.Hex("#eef5fb"), Palette.Hex("#c7d6e6"), Palette.Hex("#7b8aa8"), ["pine", "icerock", "snowman", "crystal", "stump"]) { Base = "snow" },
+        new("ashfields", Palette.Hex("#6a6066"), Palette.Hex("#766a70"), Palette.Hex("#554c52"), Palette.Hex("#3a3236"), ["rock", "vent", "skull", "stump", "bones"]) { Base = "lava" },
+        new("caves", Palette.Hex("#4a5068"), Palette.Hex("#545a74"), Palette.Hex("#3c4258"), Palette.Hex("#2c3044"), ["crystal", "rock", "crystal", "skull", "pool"]) { Base = "desert" },
+        new("wastes", Palette.Hex("#d9b06a"), Palette.Hex("#e3bd7a"), Palette.Hex("#c49a58"), Palette.Hex("#a86d42"), ["cactus", "rock", "bones", "dune", "skull"]) { Base = "desert" },
+        new("plateau", Palette.Hex("#a8a05a"), Palette.Hex("#b6ae66"), Palette.Hex("#8e884a"), Palette.Hex("#6b5a48"), ["rock", "bush", "stump", "dune", "flowers"]) { Base = "grass" },
+        new("dragonpeak", Palette.Hex("#4a3a46"), Palette.Hex("#564452"), Palette.Hex("#3a2d38"), Palette.Hex("#2e2430"), ["vent", "rock", "crystal", "skull", "pool"]) { Base = "lava" },
+        new("arena", Palette.Hex("#9a8468"), Palette.Hex("#a89274"), Palette.Hex("#86705a"), Palette.Hex("#5c4436"), ["rock", "skull", "bones", "stump", "rock"]) { Base = "desert" },
+    ];
+
+    /// <summary>The theme of a map name; an unknown name borrows a base theme and shifts its hues so it still looks its own.</summary>
+    public static MapTheme ThemeFor(string name)
+    {
+        foreach (var t in Named)
+        {
+            if (t.Name == name)
+            {
+                return t;
+            }
+        }
+        var seed = Seed(name);
+        var b = Themes[seed % Themes.Length];
+        var hue = (seed % 7) * 12f;
+        return new MapTheme(name, Palette.Hue(b.Ground, hue), Palette.Hue(b.Patch, hue), Palette.Hue(b.Speck, hue), b.Wall, b.Decor) { Base = b.Name };
+    }
+
+    private static int Seed(string name)
+    {
+        var h = 17;
+        foreach (var ch in name)
+        {
+            h = ((h * 31) + ch) & 0x7fffffff;
+        }
+        return h;
+    }
+
+    /// <summary>A stage preview: a patch of the map's ground with its decor and a rounded frame, for the stage card.</summary>
+    public static void Preview(SKCanvas c, MapTheme theme, int w, int h)
+    {
+        Scale = 1;
+        using var frame = RRect(new SKRect(4, 4, w - 4, h - 6), 18);
+        DropShadow(c, frame, 0, 4, 3, 0.45f);
+        c.Save();
+        c.ClipPath(frame, SKClipOperation.Intersect, true);
+        c.Save();
+        c.Scale(w / (float)kTile, w / (float)kTile);
+        Ground(c, theme, 0);
+        c.Restore();
+        var rng = new Random(Seed(theme.Name));
+        for (var i = 0; i < 6; i++)
+        {
+            var kind = theme.Decor[i % theme.Decor.Length];
+            var size = 56 + rng.Next(24);
+            c.Save();
+            c.Translate(((i + 0.5f) * w / 6f) - (size / 2f) + rng.Next(-10, 10), (i % 2 == 0 ? h * 0.18f : h * 0.5f) + rng.Next(-8, 8));
+            Decor(c, theme, kind, size);
+            c.Restore();
+        }
+        using var vignette = Paint(SKColors.Black);
+        vignette.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h / 2f), w * 0.7f,
+            [new SKColor(0, 0, 0, 0), new SKColor(20, 12, 36, 110)], [0.55f, 1f], SKShaderTileMode.Clamp);
+        c.DrawRect(0, 0, w, h, vignette);
+        c.Restore();
+        using var rim = Paint(Palette.Ink, SKPaintStyle.Stroke, UiOutline);
+        c.DrawPath(frame, rim);
+        using var lit = Paint(Palette.Alpha(SKColors.White, 0.35f), SKPaintStyle.Stroke, 2);
+        using var inner = RRect(new SKRect(8, 8, w - 8, h - 10), 15);
+        c.DrawPath(inner, lit);
+    }
+
     public const int kTile = 256;
 
     /// <summary>A seamless ground tile: every patch is drawn again across the edges it crosses.</summary>
@@ -27,7 +106,7 @@ public static class Maps
     {
         Scale = 1;
         c.Clear(theme.Ground);
-        var rng = new Random((theme.Name.Length * 97) + variant);
+        var rng = new Random(Seed(theme.Name) + variant);
         void Wrap(Action<float, float> draw, float x, float y)
         {
             for (var ox = -1; ox <= 1; ox++)
@@ -54,7 +133,7 @@ public static class Maps
             var kind = rng.Next(3);
             Wrap((px, py) =>
             {
-                if (theme.Name == "grass" && kind == 0)
+                if (theme.Base == "grass" && kind == 0)
                 {
                     using var blade = Paint(theme.Speck, SKPaintStyle.Stroke, 2);
                     c.DrawLine(px, py, px - 2, py - 7, blade);
@@ -67,7 +146,7 @@ public static class Maps
                 }
             }, x, y);
         }
-        if (theme.Name == "lava")
+        if (theme.Base == "lava")
         {
             for (var i = 0; i < 3; i++)
             {
@@ -152,7 +231,7 @@ public static class Maps
                     Body(c, side, Palette.Wood);
                     using var top = Ellipse(cx, by - (size * 0.2f), size * 0.25f, size * 0.09f);
                     Body(c, top, Palette.Hex("#e6b27a"), -1, 0.3f);
-                    if (theme.Name == "snow")
+                    if (theme.Base == "snow")
                     {
                         using var cap = Ellipse(cx, by - (size * 0.22f), size * 0.24f, size * 0.08f);
                         Flat(c, cap, Palette.White, 2);
@@ -204,7 +283,7 @@ public static class Maps
                 }
             case "crystal":
                 {
-                    var col = theme.Name == "lava" ? Palette.Hex("#ff5a3a") : Palette.Hex("#8fe3ff");
+                    var col = theme.Base == "lava" ? Palette.Hex("#ff5a3a") : Palette.Hex("#8fe3ff");
                     foreach (var (dx, hgt, a) in new[] { (-12f, 0.42f, -15f), (4f, 0.58f, 5f), (16f, 0.34f, 25f) })
                     {
                         c.Save();
@@ -219,11 +298,13 @@ public static class Maps
             case "vent":
             case "pool":
                 {
+                    // Molten on lava ground, water everywhere else (marsh ponds, cave pools).
+                    var molten = theme.Base == "lava";
                     using var pool = Blob(cx, by - (size * 0.12f), size * 0.36f, size * 0.16f, 8, 0.08f, 0.7f);
-                    Body(c, pool, Palette.Hex("#2e2430"));
+                    Body(c, pool, molten ? Palette.Hex("#2e2430") : Palette.Darken(theme.Wall, 0.2f));
                     using var lava = Blob(cx, by - (size * 0.12f), size * 0.28f, size * 0.11f, 8, 0.1f, 0.2f);
-                    Glow(c, lava, Palette.Hex("#ff6a1f"), 12, 0.8f);
-                    Body(c, lava, Palette.Hex("#ff8a2e"), 0, 1.2f);
+                    Glow(c, lava, molten ? Palette.Hex("#ff6a1f") : Palette.Hex("#6fd3ff"), 12, molten ? 0.8f : 0.35f);
+                    Body(c, lava, molten ? Palette.Hex("#ff8a2e") : Palette.Hex("#4aa6d8"), 0, 1.2f);
                     if (kind == "vent")
                     {
                         using var smoke = Paint(Palette.Alpha(Palette.Hex("#8a7a90"), 0.6f));
