@@ -75,6 +75,7 @@ public sealed class DataCenter : IDisposable
         _zip = Zipped.This!;
         try
         {
+            _zip.PrefetchAll();
             _gamejson = LoadObject(kGameJson);
             _audio = LoadObject(kAudioJson);
             _vibrate = ReadVibration(_gamejson);

@@ -17,11 +17,14 @@ public sealed class Zipped
     private ZipFile? _zipfile;
     private readonly MemoryStream _ms;
     private readonly byte[] _cache;
+    private readonly string? _password;
+    private readonly Dictionary<string, byte[]> _prefetched = new(StringComparer.Ordinal);
 
     /// <summary>Opens the archive for reading. A missing or unreadable file is an <see cref="AssetsArchiveException"/>.</summary>
     public Zipped(string path, string? password)
     {
         _path = path;
+        _password = password;
         _cache = new byte[4096];
         try
         {
@@ -64,6 +67,10 @@ public sealed class Zipped
     public byte[]? GetBinaryFile(string path)
     {
         var zip = _zipfile ?? throw new AssetsArchiveException(_path, path, "the archive is closed");
+        if (_prefetched.Remove(path, out var ready))
+        {
+            return ready;
+        }
         var count = zip.Count;
         for (long i = 0; i < count; i++)
         {
@@ -92,6 +99,75 @@ public sealed class Zipped
         return null;
     }
 
+    /// <summary>
+    /// Decrypts the named entries ahead of their reads, several at a time, each worker through its own
+    /// reader over the file. Every encrypted entry costs a key derivation, and start-up reads a few
+    /// dozen of them. Entries that fail here are simply not kept, so their real read reports the fault.
+    /// </summary>
+    public void Prefetch(IReadOnlyList<string> names)
+    {
+        if (_zipfile == null || names.Count < 2)
+        {
+            return;
+        }
+        var results = new byte[]?[names.Count];
+        var workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
+        {
+            try
+            {
+                using var fs = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                using var zip = new ZipFile(fs) { IsStreamOwner = false };
+                if (!string.IsNullOrEmpty(_password))
+                {
+                    zip.Password = _password;
+                }
+                for (var i = w; i < names.Count; i += workers)
+                {
+                    var entry = zip.GetEntry(names[i]);
+                    if (entry == null || !entry.IsFile || !string.Equals(entry.Name, names[i], StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+                    using var input = zip.GetInputStream(entry);
+                    using var ms = new MemoryStream();
+                    input.CopyTo(ms);
+                    results[i] = ms.ToArray();
+                }
+            }
+            catch (Exception e) when (e is ZipException or IOException or InvalidDataException or UnauthorizedAccessException or ICSharpCode.SharpZipLib.SharpZipBaseException)
+            {
+                // Left for the ordinary read, which names the entry and the fault.
+            }
+        });
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (results[i] != null)
+            {
+                _prefetched[names[i]] = results[i]!;
+            }
+        }
+    }
+
+    /// <summary>Prefetches every file entry of the archive (the whole archive is a few dozen small entries).</summary>
+    public void PrefetchAll()
+    {
+        var zip = _zipfile;
+        if (zip == null)
+        {
+            return;
+        }
+        var names = new List<string>((int)zip.Count);
+        for (var i = 0; i < zip.Count; i++)
+        {
+            if (zip[i].IsFile)
+            {
+                names.Add(zip[i].Name);
+            }
+        }
+        Prefetch(names);
+    }
+
     /// <summary><see cref="GetBinaryFile"/> decoded as UTF-8; null stays null.</summary>
     public string? GetTextFile(string path)
     {
@@ -107,6 +183,7 @@ public sealed class Zipped
             return;
         }
         _ms.Dispose();
+        _prefetched.Clear();
         _zipfile?.Close();
         _fs.Dispose();
         _zipfile = null;

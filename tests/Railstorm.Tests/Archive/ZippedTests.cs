@@ -64,6 +64,29 @@ public class ZippedTests
     }
 
     [Fact]
+    public void PrefetchedEntriesReadTheSameAndFaultsStillReachTheRead()
+    {
+        using var t = new TestArchive();
+        var big = new byte[50_000];
+        new Random(3).NextBytes(big);
+        var path = t.Write("a.bin", "12345", ("excel/A.kd", big), ("excel/B.kd", new byte[] { 1, 2, 3 }), ("lang/enUS.json", "{}"u8.ToArray()));
+
+        var z = new global::Common.Zipped(path, "12345");
+        z.PrefetchAll();
+        Assert.Equal(big, z.GetBinaryFile("excel/A.kd"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, z.GetBinaryFile("excel/B.kd"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, z.GetBinaryFile("excel/B.kd")); // a second read goes to the archive
+        Assert.Null(z.GetBinaryFile("excel/a.kd"));
+        z.Close();
+
+        var wrong = new global::Common.Zipped(path, "99999");
+        wrong.PrefetchAll();
+        var ex = Assert.Throws<global::Common.AssetsArchiveException>(() => wrong.GetBinaryFile("excel/A.kd"));
+        Assert.Equal("excel/A.kd", ex.Entry);
+        wrong.Close();
+    }
+
+    [Fact]
     public void MissingOrForeignArchiveFailsWithItsPath()
     {
         using var dir = new TestArchive();
