@@ -75,6 +75,19 @@ public static class SceneTemplates
         counters.Energy = Counter(bar.Node, "Energy", ItemIcon(Game.GlobalsInt("ItemPlayerEnergy")), 340);
         var title = UiBuild.Rect(canvas, "Logo", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 300));
         UiBuild.Image(title, "logo", Color.White).PreserveAspect = true;
+        // A parade of the player's train under the title.
+        var parade = UiBuild.Rect(canvas, "Parade", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 200));
+        string[] cars = { "cart_laser", "cart_gun", "engine_locomotive" };
+        for (var i = 0; i < cars.Length; i++)
+        {
+            var car = UiBuild.Rect(parade.Node, cars[i], new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 250, 0), new Vector2(240, 160));
+            UiBuild.Image(car, cars[i], Color.White).PreserveAspect = true;
+            if (cars[i].StartsWith("cart_", StringComparison.Ordinal))
+            {
+                var turret = UiBuild.Rect(car.Node, "Turret", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(170, 110));
+                UiBuild.Image(turret, "turret_" + cars[i][5..], Color.White).PreserveAspect = true;
+            }
+        }
         var ver = UiBuild.Rect(canvas, "Version", new Vector2(0.5f, 0.03f), Vector2.Zero, new Vector2(600, 60));
         UiBuild.Label(ver, "", 32, kMuted);
         ver.Node.AddComponent<VersionText>();

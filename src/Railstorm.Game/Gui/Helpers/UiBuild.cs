@@ -7,7 +7,7 @@ namespace Railstorm;
 public static class UiBuild
 {
     /// <summary>Atlases the interface draws from, loaded on first use.</summary>
-    private static readonly string[] kUiAtlases = { "Atlases/ui", "Atlases/icons", "Atlases/menu" };
+    private static readonly string[] kUiAtlases = { "Atlases/ui", "Atlases/icons", "Atlases/menu", "Atlases/train" };
 
     /// <summary>An overlay canvas root filling the 1080×1920 screen.</summary>
     public static Node Canvas(string name, Node? parent = null, int order = 0)
