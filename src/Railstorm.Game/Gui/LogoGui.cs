@@ -40,6 +40,10 @@ public sealed class LogoGui : Behaviour
             yield break;
         }
         var group = _loadingGroup.Node;
+        if (!group.ActiveInHierarchy)
+        {
+            yield break;
+        }
         for (var i = 0; i < group.ChildCount; i++)
         {
             group.GetChild(i).GetComponent<Bumper>()?.Play(_bumingDelay * i);
