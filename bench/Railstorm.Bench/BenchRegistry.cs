@@ -10,6 +10,7 @@ public static class BenchRegistry
     {
         new("engine-crowd", "1000 crowding dynamic circles through the engine frame loop [--bodies N] [--frames N] [--warmup N]", EngineCrowdBench.Run),
         new("data-load", "open the data archive and load every table and the language [--archive PATH] [--runs N]", DataLoadBench.Run),
+        new("battle-1000", "the battle scene with 1000 live enemies chasing the train, against the bare physics step of the same bodies [--enemies N] [--frames N] [--warmup N]", BattleBench.Run),
         new("startup", "time from creating the global object to a finished start-up over the built content [--content DIR] [--runs N]", StartupBench.Run),
     };
 

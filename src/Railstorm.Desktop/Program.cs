@@ -13,7 +13,7 @@ public static class Program
     public const string LogFileName = "railstorm.log";
 
     public static int Main(string[] args) =>
-        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, static () => new RailstormApp());
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, static () => new RailstormApp(Console.Out));
 
     /// <summary>
     /// The whole application: parse the command line (usage and exit code 2 on a fault), pick and

@@ -179,6 +179,8 @@ public sealed partial class Game : Behaviour
         StartupError = null;
         ItemContainer.EnergyLedger = null;
         GlobalProps.Source = null;
+        BattleContext.Reset();
+        BattleManager.ResetStatics();
         kSignDayRewards = kHpbar = kHpbarTrain = BossFightHPRewards = BossFightRewardsCount = null;
     }
 }

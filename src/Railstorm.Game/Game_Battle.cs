@@ -29,11 +29,16 @@ public sealed partial class Game
         battleManager = scene?.FindComponent<IBattleController>();
         bulletManager = scene?.FindComponent<IBulletRegistry>();
         unitManager = scene?.FindComponent<IUnitRegistry>();
-        if (battleManager == null || unitManager == null || bulletManager == null)
+        if (battleManager == null || unitManager == null)
         {
-            Log.Error("EnterGame: the battle scene lacks its battle controller, unit registry or bullet registry");
+            Log.Error("EnterGame: the battle scene lacks its battle controller or unit registry");
             return;
         }
+        if (bulletManager == null)
+        {
+            Log.Warning("EnterGame: the battle scene has no bullet registry; the battle runs without projectiles");
+        }
+        BindBattleContext();
         unitManager.Init();
         battleManager.Init();
     }
@@ -56,9 +61,66 @@ public sealed partial class Game
         unitManager?.Term();
         unitManager = null;
         battleManager = null;
+        train = null;
+        BattleContext.ClearBattle();
         var t = Runtime.Current.Time;
         t.TimeScale = 1;
         t.FixedDeltaTime = kFixedDeltaTime;
+    }
+
+    /// <summary>
+    /// The one place units' view of the global context is filled: the state table, the overlap buffer,
+    /// layers and constants, the unit data over the data center and the save, and the battle's services.
+    /// </summary>
+    internal static void BindBattleContext()
+    {
+        if (fsmStates.Length == BattleContext.kStateTableSize)
+        {
+            BattleContext.fsmStates = fsmStates;
+        }
+        if (overlapResults.Length > 0)
+        {
+            BattleContext.overlapResults = overlapResults;
+        }
+        BattleContext.layerEnemy = layerEnemy;
+        BattleContext.layerWall = layerWall;
+        BattleContext.layerTrainHead = layerTrainHead;
+        BattleContext.layerTrainBullet = layerTrainBullet;
+        BattleContext.layerWallShape = layerWallShape;
+        BattleContext.layerEnemyShape = layerEnemyShape;
+        BattleContext.layerSpawnArea = layerSpawnArea;
+        BattleContext.layerEnemyOverlap = layerEnemyOverlap;
+        BattleContext.layerEventEnemy = layerEventEnemy;
+        BattleContext.layerViewport = layerViewport;
+        BattleContext.layerFlyingEnemy = layerFlyingEnemy;
+        if (InitSucc)
+        {
+            BattleContext.kKnockbackDur = kKnockbackDur;
+            BattleContext.kHitWhiteDur = kHitWhiteDur;
+            BattleContext.kDieBlackDur = kDieBlackDur;
+            BattleContext.kDieBlackFadeDur = kDieBlackFadeDur;
+            BattleContext.kHpbar = kHpbar;
+            BattleContext.kHpbarTrain = kHpbarTrain;
+            BattleContext.kEngineHealing = kEngineHealing;
+            BattleContext.kDMNColor2Enemy = kDMNColor2Enemy;
+            BattleContext.kDMNColor2Train = kDMNColor2Train;
+            BattleContext.kDMNColorHealing = kDMNColorHealing;
+            BattleContext.ResurrectionHpPercent = ResurrectionHpPercent;
+        }
+        if (dataCenter != null)
+        {
+            BattleContext.data = new DataCenterUnitData(dataCenter, save);
+        }
+        BattleContext.unitManager = unitManager as UnitManager;
+        BattleContext.battleManager = battleManager as IUnitBattle;
+        BattleContext.feedback = (battleManager as BattleManager)?.feedback;
+    }
+
+    /// <summary>A number from game.json's Battle section, or the fallback.</summary>
+    public static float BattleFloat(string key, float fallback)
+    {
+        var node = dataCenter?.gameJson?["Battle"]?[key];
+        return node is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : fallback;
     }
 
     /// <summary>Stores and applies a new play speed; the mode already in force changes nothing.</summary>

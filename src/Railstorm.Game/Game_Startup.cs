@@ -75,6 +75,7 @@ public sealed partial class Game
 
             step = 16;
             fsmStates = new object?[1024];
+            BattleContext.RegisterStateCatalogues();
             StateCatalogues.Load(fsmStates);
 
             step = 17;

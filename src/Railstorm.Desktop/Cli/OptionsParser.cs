@@ -33,7 +33,7 @@ public static class OptionsParser
         new("--headless", null, "run without window, GPU or audio: fixed 1/60 s frames as fast as possible; without a data folder option it uses a temporary one",
             static (o, _) => { o.Headless = true; return null; }),
         new("--autoplay", null, "steer the train and pick cards automatically", static (o, _) => { o.Autoplay = true; return null; }),
-        new("--stage", "N", "stage id to play (a positive integer)",
+        new("--stage", "N", "stage to play with --autoplay: 1 is the first stage (a positive integer)",
             static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Stage = n)),
         new("--speed", "1|2|4", "play speed",
             static (o, v) => v is "1" or "2" or "4" ? Set(() => o.Speed = v[0] - '0') : $"'{v}' is not one of 1, 2, 4"),

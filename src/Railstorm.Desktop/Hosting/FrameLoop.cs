@@ -80,6 +80,10 @@ public sealed class FrameLoop
     {
         Feeder.BeginFrame();
         _script?.Step(Feeder);
+        if (Host.StickSource is { } steer)
+        {
+            Feeder.SetStick(steer());
+        }
     }
 
     public void RunFrame(float frameTime)

@@ -28,6 +28,9 @@ public sealed class HostContext
     /// <summary>Frames per second the windowed loop aims at; headless runs always step 1/60 s.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>When set, the stick the game holds each frame (the autoplay), read before the engine frame.</summary>
+    public Func<System.Numerics.Vector2>? StickSource { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }

@@ -135,6 +135,16 @@ public static class BattleContext
     public static Node? Instantiate(string path, Node? parent = null) => Runtime.Current.Resources.Instantiate(path, parent);
 
 
+    /// <summary>Drops the battle's services when a battle is left; the start-up values stay.</summary>
+    public static void ClearBattle()
+    {
+        unitManager = null;
+        train = null;
+        enemyBulletSpawner = null;
+        battleManager = null;
+        feedback = null;
+    }
+
     /// <summary>Puts every static back to its state before start-up.</summary>
     public static void Reset()
     {

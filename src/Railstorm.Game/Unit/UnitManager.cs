@@ -8,7 +8,7 @@ namespace Railstorm;
 /// physics passes, removes dead units one frame after they die, counts live and killed enemies, and
 /// answers the weapons' target queries (see UnitManager_Queries.cs).
 /// </summary>
-public sealed partial class UnitManager : Behaviour
+public sealed partial class UnitManager : Behaviour, IUnitRegistry
 {
     /// <summary>Most units held at a time (the removal pass's scratch array).</summary>
     public const int kMaxUnits = 2048;

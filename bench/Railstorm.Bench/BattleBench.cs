@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Globalization;
+using CommonFramework.ExcelSystem;
+using Railstorm.Engine;
+using Railstorm.Templates;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Vector2 = System.Numerics.Vector2;
+using World = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Railstorm.Bench;
+
+/// <summary>
+/// The battle scene as the game builds it (map with walls and spawn area, camera, viewport, damage
+/// numbers, unit registry) holding a crowd of live enemies that chase a standing train, driven through the
+/// real engine frame with the battle's frame and physics passes (frame 0.02 s, one physics step a frame).
+/// The same bodies — each enemy's body circle and its two trigger circles, the train's trigger, the walls,
+/// the spawn area and the viewport edges — are then stepped bare through the physics library with the same
+/// drag law. Allocation: bytes on this thread around the measured frames minus the bare steps' bytes.
+/// Cart weapons are not part of the scene yet.
+/// </summary>
+public static class BattleBench
+{
+    private const float kStep = 0.02f;
+    private const int kEnemyId = 1001;
+    private const int kEngineId = 2001;
+    private const float kEnemySpeed = 1.3f;
+    private const float kRadius = 0.4f;
+
+    public static int Run(string[] args)
+    {
+        var enemies = BenchArgs.Int(args, "--enemies", 1000);
+        var frames = BenchArgs.Int(args, "--frames", 500);
+        var warmup = BenchArgs.Int(args, "--warmup", 1000);
+        var (frameMs, frameBytes, start, live) = MeasureGame(enemies, warmup, frames);
+        var (bareMs, bareBytes) = MeasureBare(start, warmup / 2, frames);
+        var alloc = Math.Max(0, (long)Math.Round(frameBytes - bareBytes));
+        Console.WriteLine($"battle frame: {frameMs:F3} ms with {live} live enemies, {frameBytes:F1} B allocated per frame");
+        Console.WriteLine($"bare library step over the same bodies: {bareMs:F3} ms, {bareBytes:F1} B per step");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"battle-1000\",\"enemies\":{live},\"gun_carts\":0,\"frames\":{frames},\"frame_ms\":{frameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{(bareMs > 0 ? frameMs / bareMs : 0):F3},\"game_alloc_bytes_per_frame\":{alloc}}}"));
+        return 0;
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        public UnitManager? Units;
+        public BattleManager? Battle;
+
+        protected internal override void Update()
+        {
+            Battle!.OnUpdate(Time.DeltaTime);
+            Units!.OnUpdate(Time.DeltaTime);
+        }
+
+        protected internal override void FixedUpdate() => Units!.OnFixedUpdate(Time.FixedDeltaTime);
+    }
+
+    private static (double ms, double bytes, Vector2[] start, int live) MeasureGame(int count, int warmup, int frames)
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 5 });
+        rt.Time.FixedDeltaTime = kStep;
+        Log.ConsoleLevel = LogLevel.Warning;
+        GameLayers.Apply(rt.Physics);
+        BattleContext.Reset();
+        BattleContext.LookUpLayers(rt.Physics);
+        BattleContext.LoadStates();
+        BattleContext.data = new BenchUnitData();
+        UnitTemplates.RegisterEnemy(rt.Resources, "Units/Enemy/Slime", new EnemyTemplateSpec { kind = "slime" });
+        TrainTemplates.RegisterEngine(rt.Resources, "Units/Engine/Locomotive", new TrainPartSpec());
+        MapTemplates.Register(rt.Resources, "Maps/Meadow");
+        BattleTemplates.Register(rt);
+        var bm = BattleTemplates.Build(new Vector2(1080f, 1920f));
+        var units = bm.Node.GetComponent<UnitManager>()!;
+        rt.Resources.Instantiate("Maps/Meadow", bm.sceneRoot);
+        BattleContext.unitManager = units;
+        BattleContext.battleManager = bm;
+        BattleContext.feedback = bm.feedback;
+        units.Init();
+        var train = units.SpawnTrain(kEngineId, 1)!;
+        train.Teleport(Vector2.Zero);
+        train.ApplyProperties();
+        train.OnSpawned();
+        train.BuildTrain();
+        var driver = bm.Node.AddComponent<Driver>();
+        driver.Units = units;
+        driver.Battle = bm;
+        rt.Frame(kStep);
+
+        // A disc of enemies around the train, kept off the walls by the battle's own spawn test.
+        var rng = new Random(77);
+        for (var i = 0; i < count; i++)
+        {
+            var e = units.SpawnEnemy(kEnemyId)!;
+            Vector2 p;
+            var tries = 0;
+            do
+            {
+                var a = rng.NextDouble() * Math.PI * 2;
+                var r = 3 + rng.NextDouble() * 14;
+                p = new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
+            }
+            while (!bm.IsSpawnable(p, kRadius) && ++tries < 50);
+            e.Node.Position2 = p;
+            e.Teleport(p);
+            e.ApplyProperties();
+            e.OnSpawned();
+        }
+        for (var i = 0; i < warmup; i++)
+        {
+            rt.Frame(kStep);
+        }
+        var sw = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            rt.Frame(kStep);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        sw.Stop();
+        var live = units.GetLiveEnemyCount();
+        units.GetAllLiveEnemies(-1);
+        var start = new Vector2[units.searchResults.Count];
+        for (var i = 0; i < start.Length; i++)
+        {
+            start[i] = units.searchResults[i].position;
+        }
+        BattleContext.Reset();
+        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, start, live);
+    }
+
+    private static (double ms, double bytes) MeasureBare(Vector2[] start, int warmup, int steps)
+    {
+        var world = new World(AVec.Zero);
+        world.ContactManager.BeginContact = static _ => true;
+        world.ContactManager.EndContact = static _ => { };
+        var bodies = new Body[start.Length];
+        for (var i = 0; i < start.Length; i++)
+        {
+            var b = world.CreateBody(new AVec(start[i].X, start[i].Y), 0, BodyType.Dynamic);
+            b.CreateCircle(kRadius, 1f);
+            b.CreateCircle(kRadius + 0.3f, 1f).IsSensor = true;
+            b.CreateCircle(kRadius, 1f).IsSensor = true;
+            b.FixedRotation = true;
+            b.SleepingAllowed = false;
+            b.LinearDamping = 0;
+            b.Mass = 1;
+            bodies[i] = b;
+        }
+        var train = world.CreateBody(AVec.Zero, 0, BodyType.Dynamic);
+        train.CreateCircle(0.45f, 1f).IsSensor = true;
+        train.FixedRotation = true;
+        train.SleepingAllowed = false;
+        var half = MapTemplates.HalfExtent;
+        var edge = half - MapTemplates.kWallThickness / 2f;
+        var side = half * 2f;
+        StaticBox(world, -edge, 0, MapTemplates.kWallThickness, side, false);
+        StaticBox(world, edge, 0, MapTemplates.kWallThickness, side, false);
+        StaticBox(world, 0, edge, side, MapTemplates.kWallThickness, false);
+        StaticBox(world, 0, -edge, side, MapTemplates.kWallThickness, false);
+        foreach (var b in MapTemplates.kBlocks)
+        {
+            StaticBox(world, b.X, b.Y, MapTemplates.kBlockSize, MapTemplates.kBlockSize, false);
+        }
+        StaticBox(world, 0, 0, MapTemplates.InnerHalfExtent * 2, MapTemplates.InnerHalfExtent * 2, true);
+        StaticBox(world, -5.4f, 0, 1, 21.2f, true);
+        StaticBox(world, 5.4f, 0, 1, 21.2f, true);
+        StaticBox(world, 0, 9.6f, 12.8f, 1, true);
+        StaticBox(world, 0, -9.6f, 12.8f, 1, true);
+        for (var i = 0; i < warmup; i++)
+        {
+            BareStep(world, bodies);
+        }
+        var sw = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < steps; i++)
+        {
+            BareStep(world, bodies);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps);
+    }
+
+    private static void StaticBox(World world, float x, float y, float w, float h, bool sensor)
+    {
+        var b = world.CreateBody(new AVec(x, y), 0, BodyType.Static);
+        b.CreateRectangle(w, h, 1f, AVec.Zero).IsSensor = sensor;
+    }
+
+    private static void BareStep(World world, Body[] bodies)
+    {
+        var keep = 1f / (1f + kStep * 10f);
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var b = bodies[i];
+            var d = -b.Position;
+            var len = d.Length();
+            b.LinearVelocity = (len > 0.5f ? d * (kEnemySpeed / len) : AVec.Zero) * keep;
+        }
+        world.Step(kStep);
+    }
+
+    /// <summary>One engine and one slow chasing enemy that deals no damage, built in code.</summary>
+    private sealed class BenchUnitData : IUnitData
+    {
+        private readonly EnemyConf _enemy = new()
+        {
+            Id = kEnemyId, Model = "Units/Enemy/Slime", Scale = 1f, PlaySpeed = 1f, MaxHP = 1e6f, MoveSpeed = kEnemySpeed, Damage = 0f,
+            CD = 1f, AttackRange = 0.3f, BulletModel = "Null", Exp = 1f, Knockable = true, Drop = new List<Int2>(),
+        };
+
+        private readonly EngineConf _engine = new() { Id = kEngineId, Model = "Units/Engine/Locomotive", Scale = 1f, PlaySpeed = 1f, MaxHP = 1e9f, MoveSpeed = 3f, MaxCart = 4 };
+
+        public EnemyConf? GetEnemyConf(int id) => id == kEnemyId ? _enemy : null;
+
+        public EngineConf? GetEngineConf(int id) => id == kEngineId ? _engine : null;
+
+        public WeaponConf? GetWeaponConf(int id) => null;
+
+        public BossWeaponConf? GetBossWeaponConf(int id) => null;
+
+        public BuffConf? GetBuffConf(int key) => null;
+
+        public EngineSkillConf? GetEngineSkillConf(int id) => null;
+
+        public int GetEngineLevel(int engineId) => 0;
+
+        public EngineLevelConf? GetEngineLevelConf(int engineId, int lv) => null;
+
+        public int unlockedRegularTech => 0;
+
+        public TechRegularConf? GetRegularTech(int index) => null;
+
+        public int unlockedAdvancedTech => 0;
+
+        public TechAdvancedConf? GetAdvancedTech(int index) => null;
+
+        public int ownedEquipCount => 0;
+
+        public bool TryGetOwnedEquip(int index, out EquipmentConf equip, out EquipmentLevelConf level)
+        {
+            equip = null!;
+            level = null!;
+            return false;
+        }
+
+        public WeapUpgrade? GetWeapUpgrade(int key) => null;
+
+        public float LevelUpHeal => 0f;
+    }
+}

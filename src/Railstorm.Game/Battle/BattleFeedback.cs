@@ -1,0 +1,34 @@
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>What units ask of the battle's presentation, routed to the damage numbers, the screens and the global context.</summary>
+public sealed class BattleFeedback : IBattleFeedback
+{
+    private readonly BattleManager _battle;
+
+    public BattleFeedback(BattleManager battle) => _battle = battle;
+
+    public void PlayDamageNumber(float dmg, Vector2 pos, bool isCrit, Color col, string sign) =>
+        DmgNumberManager.This?.Play(dmg, pos, isCrit, col, sign);
+
+    public void ShowLevelUpChoice()
+    {
+        if (!_battle.battleEnded)
+        {
+            (_battle.screens ?? BattleManager.defaultScreens)?.ShowLevelUpUI();
+        }
+    }
+
+    // No revive screen exists yet: the train gives up as if the player closed it.
+    public bool ShowRevive(Action onRevive, Action onGiveUp) => false;
+
+    public void PauseGame() => Game.This?.PauseGame();
+
+    public void ResumeGame() => Game.This?.ResumeGame();
+
+    public void DoVibrate(string key)
+    {
+    }
+}

@@ -1,0 +1,26 @@
+namespace Railstorm;
+
+/// <summary>
+/// The screens the battle flow opens: the card choices, the HUD and the results. The battle scene
+/// controller supplies them in a played game; the headless autoplay answers them itself.
+/// </summary>
+public interface IBattleScreens
+{
+    /// <summary>The three-card choice of the first weapon; the final pick's key goes to <paramref name="onSelectDone"/>.</summary>
+    void ShowFirstCartSelectUI(Action<int> onSelectDone);
+
+    /// <summary>One level-up choice (pauses the game while it is open).</summary>
+    void ShowLevelUpUI();
+
+    /// <summary>One pick before a boss fight; <paramref name="cb"/> when it closes.</summary>
+    void ShowBossFightSelect(Action cb);
+
+    void ShowGameUI();
+
+    /// <summary>The battle ended: close an open card choice and let the HUD show the end.</summary>
+    void OnBattleDone();
+
+    void ShowBattleResult(bool won);
+
+    void ShowFightEndResult(int iper, int lootid);
+}

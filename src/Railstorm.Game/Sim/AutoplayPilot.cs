@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Railstorm.Sim;
+
+/// <summary>
+/// The autoplay's steering: away from where the enemies are densest (each enemy pushes with the inverse
+/// square of its distance), a mild pull back toward the middle of the field, and never into a wall or out of
+/// the spawn area (each of 16 headings is probed ahead). Allocates nothing.
+/// </summary>
+public sealed class AutoplayPilot
+{
+    public const int kHeadings = 16;
+    public const float kProbeRadius = 0.6f;
+    public const float kSenseRadius = 9f;
+
+    private Vector2 _last = Vector2.UnitX;
+
+    /// <summary>The stick to hold this frame (unit length, or zero without a live train).</summary>
+    public Vector2 Steer()
+    {
+        var train = BattleContext.train;
+        var units = BattleContext.unitManager;
+        var battle = BattleManager.This;
+        if (train == null || !train.islive || units == null || battle == null)
+        {
+            return Vector2.Zero;
+        }
+        var p = train.position;
+        var threat = Vector2.Zero;
+        var n = units.GetAllLiveEnemies(-1);
+        var list = units.searchResults;
+        for (var i = 0; i < n; i++)
+        {
+            var d = list[i].position - p;
+            var len2 = d.LengthSquared();
+            if (len2 > kSenseRadius * kSenseRadius || len2 < 1e-6f)
+            {
+                continue;
+            }
+            var len = MathF.Sqrt(len2);
+            threat += d / len / MathF.Max(len2, 0.25f);
+        }
+        var desired = -threat - p * 0.004f;
+        if (desired.LengthSquared() < 1e-8f)
+        {
+            desired = _last;
+        }
+        desired = Vector2.Normalize(desired);
+        var best = Vector2.Zero;
+        var bestScore = float.NegativeInfinity;
+        for (var k = 0; k < kHeadings; k++)
+        {
+            var a = k * (2f * MathF.PI / kHeadings);
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var score = Vector2.Dot(dir, desired) + 0.15f * Vector2.Dot(dir, _last);
+            if (!battle.IsSpawnable(p + dir * 1.2f, kProbeRadius))
+            {
+                score -= 4f;
+            }
+            if (!battle.IsSpawnable(p + dir * 2.6f, kProbeRadius))
+            {
+                score -= 2f;
+            }
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = dir;
+            }
+        }
+        _last = best;
+        return best;
+    }
+}

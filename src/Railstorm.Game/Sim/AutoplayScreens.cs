@@ -1,0 +1,64 @@
+namespace Railstorm.Sim;
+
+/// <summary>The battle's screens as the autoplay answers them: every card by the fixed rule at once, the result applied directly.</summary>
+public sealed class AutoplayScreens : IBattleScreens
+{
+    /// <summary>Apply the result's save effects (the player accepted it).</summary>
+    public bool applyResult = true;
+
+    public bool resultShown { get; private set; }
+
+    public bool? won { get; private set; }
+
+    public int levelUps { get; private set; }
+
+    public void ShowFirstCartSelectUI(Action<int> onSelectDone) => onSelectDone(AutoplayCards.FirstCartKey());
+
+    public void ShowLevelUpUI()
+    {
+        if (BattleManager.This is { IsInBossFight: true })
+        {
+            return;
+        }
+        levelUps++;
+        var train = BattleContext.train;
+        if (BattleKeys.ApplyKey(train, AutoplayCards.LevelUpKey(train)))
+        {
+            train!.On3Pick1Done();
+        }
+    }
+
+    public void ShowBossFightSelect(Action cb)
+    {
+        BattleKeys.ApplyKey(BattleContext.train, AutoplayCards.LevelUpKey(BattleContext.train));
+        cb();
+    }
+
+    public void ShowGameUI()
+    {
+    }
+
+    public void OnBattleDone()
+    {
+    }
+
+    public void ShowBattleResult(bool won)
+    {
+        this.won = won;
+        if (applyResult && BattleManager.This != null)
+        {
+            BattleResultRules.Apply(won, BattleManager.This);
+        }
+        resultShown = true;
+    }
+
+    public void ShowFightEndResult(int iper, int lootid)
+    {
+        won = BattleManager.This?.won;
+        if (applyResult)
+        {
+            Game.save?.TrySave();
+        }
+        resultShown = true;
+    }
+}

@@ -1,0 +1,87 @@
+#pragma warning disable IDE1006 // field names are the report's JSON keys
+using System.Text;
+using System.Text.Json;
+
+namespace Railstorm.Sim;
+
+/// <summary>What one headless battle came to, written as one JSON line.</summary>
+public sealed class BattleReport
+{
+    public int stage;
+    public int seed;
+    public bool won;
+    public float battle_time;
+    public int waves_reached;
+    public int total_waves;
+    public int kills;
+    public float damage_dealt;
+    public readonly SortedDictionary<int, float> damage_by_weapon = new();
+    public int level;
+    public readonly SortedDictionary<int, int> loot = new();
+    public long frames;
+
+    /// <summary>Reads the finished battle (call before the battle scene is left).</summary>
+    public static BattleReport From(BattleManager battle, int stage, int seed, long frames)
+    {
+        var r = new BattleReport
+        {
+            stage = stage,
+            seed = seed,
+            won = battle.battleEnded && battle.won,
+            battle_time = battle.time,
+            waves_reached = battle.state >= BattleState.Gaming && battle.GetTotalWaves() > 0 ? battle.GetWave() + 1 : 0,
+            total_waves = battle.stageInfo?.waves.Count ?? 0,
+            kills = BattleContext.unitManager?.GetKilledCount() ?? 0,
+            damage_dealt = battle.AllStageDamage,
+            level = BattleContext.train?.lv ?? 0,
+            frames = frames,
+        };
+        foreach (var kv in battle.damageByWeapon)
+        {
+            r.damage_by_weapon[kv.Key] = kv.Value;
+        }
+        var items = battle.backpack?.items;
+        if (items != null)
+        {
+            for (var i = 0; i < items.Count; i++)
+            {
+                r.loot.TryGetValue(items[i].id, out var c);
+                r.loot[items[i].id] = c + items[i].count;
+            }
+        }
+        return r;
+    }
+
+    public string ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("stage", stage);
+            w.WriteNumber("seed", seed);
+            w.WriteBoolean("won", won);
+            w.WriteNumber("battle_time", Math.Round(battle_time, 3));
+            w.WriteNumber("waves_reached", waves_reached);
+            w.WriteNumber("total_waves", total_waves);
+            w.WriteNumber("kills", kills);
+            w.WriteNumber("damage_dealt", Math.Round(damage_dealt, 3));
+            w.WriteStartObject("damage_by_weapon");
+            foreach (var kv in damage_by_weapon)
+            {
+                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), Math.Round(kv.Value, 3));
+            }
+            w.WriteEndObject();
+            w.WriteNumber("level", level);
+            w.WriteStartObject("loot");
+            foreach (var kv in loot)
+            {
+                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), kv.Value);
+            }
+            w.WriteEndObject();
+            w.WriteNumber("frames", frames);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+}

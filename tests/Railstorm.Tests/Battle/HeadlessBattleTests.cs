@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Railstorm.Engine;
+
+namespace Railstorm.Tests.Battle;
+
+/// <summary>Plays whole battles with the built program, headless, with the autoplay.</summary>
+public sealed class HeadlessBattleTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "rs-battle-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, true);
+        }
+    }
+
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "railstorm.dll"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(true);
+            Assert.Fail("the battle did not finish");
+        }
+        return (p.ExitCode, o.Result, e.Result);
+    }
+
+    [Fact]
+    public void The_same_seed_and_options_give_the_same_report_line()
+    {
+        var a = Run("--headless", "--autoplay", "--stage", "1", "--seed", "7", "--speed", "4");
+        var b = Run("--headless", "--autoplay", "--stage", "1", "--seed", "7", "--speed", "4");
+        Assert.True(a.Code == 0, a.Stderr);
+        Assert.True(b.Code == 0, b.Stderr);
+        var line = Assert.Single(a.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(a.Stdout, b.Stdout);
+
+        using var doc = JsonDocument.Parse(line);
+        var r = doc.RootElement;
+        foreach (var key in new[] { "stage", "seed", "won", "battle_time", "waves_reached", "total_waves", "kills", "damage_dealt", "damage_by_weapon", "level", "loot", "frames" })
+        {
+            Assert.True(r.TryGetProperty(key, out _), key);
+        }
+        Assert.Equal(1, r.GetProperty("stage").GetInt32());
+        Assert.Equal(7, r.GetProperty("seed").GetInt32());
+        Assert.Equal(10, r.GetProperty("total_waves").GetInt32());
+        Assert.InRange(r.GetProperty("waves_reached").GetInt32(), 1, 10);
+        Assert.True(r.GetProperty("battle_time").GetDouble() > 0);
+        Assert.True(r.GetProperty("frames").GetInt64() > 0);
+    }
+
+    [Fact]
+    public void With_a_data_folder_the_result_and_the_entry_cost_land_in_the_save()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4", "--data-dir", _data);
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(stdout);
+        var loot = doc.RootElement.GetProperty("loot");
+
+        using var log = Log.Capture();
+        Log.ConsoleEnabled = false;
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Platform = new PlatformServices(dataDir: _data, contentPath: Path.Combine(AppContext.BaseDirectory, "Content")) });
+            Game.Setup();
+            Assert.True(Game.InitSucc, Game.StartupError);
+            var save = Game.save!;
+            var energy = Game.GlobalsInt("ItemPlayerEnergy");
+            var cost = Game.dataCenter!.stageManager.Get(0).conf.Cost;
+            Assert.Equal(energy, cost.x);
+            foreach (var item in loot.EnumerateObject())
+            {
+                var id = int.Parse(item.Name, System.Globalization.CultureInfo.InvariantCulture);
+                var expected = item.Value.GetInt32() + (id == energy ? Game.MaxEnergy - cost.y : 0);
+                Assert.True(save.backpack.GetItemCount(id) >= expected, $"item {id}");
+            }
+            if (!loot.TryGetProperty(energy.ToString(System.Globalization.CultureInfo.InvariantCulture), out _))
+            {
+                Assert.Equal(Game.MaxEnergy - cost.y, save.backpack.GetItemCount(energy));
+            }
+        }
+        finally
+        {
+            Game.ResetStatics();
+            Log.ConsoleEnabled = true;
+        }
+    }
+
+    [Fact]
+    public void A_stage_beyond_the_catalogue_fails_with_a_message()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--stage", "99", "--seed", "1");
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("--stage 99", stderr);
+    }
+}
