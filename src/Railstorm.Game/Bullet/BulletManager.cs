@@ -6,8 +6,8 @@ namespace Railstorm;
 /// <summary>
 /// The battle's projectile registry: every live projectile in one list, moved once per frame after the
 /// units, removed (swap with last) and killed in the frame its own logic sets it dead. Projectiles made
-/// from a template are kept for reuse when they die instead of being destroyed, so steady firing
-/// allocates nothing.
+/// from a template are parked out of the way for reuse when they die instead of being destroyed, so
+/// steady firing allocates nothing.
 /// </summary>
 public sealed class BulletManager : Behaviour, IBulletRegistry
 {
@@ -15,6 +15,9 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
 
     private readonly Dictionary<(Template, Type), Stack<BulletBase>> _pool = new(16);
     private bool _clearing;
+
+    /// <summary>Where waiting projectiles sit, far from any battlefield.</summary>
+    private static readonly System.Numerics.Vector3 kParking = new(-100000f, -100000f, 0f);
 
     public int count => bullets.Count;
 
@@ -71,7 +74,7 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
         }
         if (bullet != null)
         {
-            bullet.Node.SetActive(true);
+            SetChildrenActive(bullet.Node, true);
         }
         else
         {
@@ -151,8 +154,18 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
             stack = new Stack<BulletBase>(32);
             _pool.Add(key, stack);
         }
-        b.Node.SetActive(false);
+        // Parked rather than deactivated: its collider stays in the world, so reuse builds no physics body.
+        b.Node.Position = kParking;
+        SetChildrenActive(b.Node, false);
         stack.Push(b);
         return true;
+    }
+
+    private static void SetChildrenActive(Node node, bool active)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            node.GetChild(i).SetActive(active);
+        }
     }
 }
