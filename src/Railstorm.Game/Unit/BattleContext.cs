@@ -51,6 +51,17 @@ public static class BattleContext
     public static Color kDMNColorHealing = Color.Green;
     public static int ResurrectionHpPercent = 50;
 
+    /// <summary>Cosine of the turret aim tolerance: a turret whose aim dot its right axis reaches it may fire.</summary>
+    public static float kWeapAlignAngle = 0.9848f;
+
+    /// <summary>Degrees per second a turret turns toward its target.</summary>
+    public static float kWeapRotSpeed = 540f;
+
+    /// <summary>Most carts of one weapon a train may carry.</summary>
+    public static int kMaxSameCartCount = 2;
+
+    /// <summary>Percentage chance that the take-all offer is shown on a card screen.</summary>
+    public static int AllOccurrenceProbability;
 
 
     /// <summary>The battle's unit registry; null outside a battle.</summary>
@@ -65,6 +76,11 @@ public static class BattleContext
     /// <summary>Tables and save values the units read.</summary>
     public static IUnitData? data;
 
+    /// <summary>Weapon levels, the upgrade catalogue and the owned weapons; null: resolved from the data center on first use.</summary>
+    public static IWeapData? weapData;
+
+    /// <summary>The battle's projectile registry; null outside a battle.</summary>
+    public static BulletManager? bulletManager;
 
 
     /// <summary>The battle controller as units see it; null outside a battle.</summary>
@@ -162,6 +178,12 @@ public static class BattleContext
         kDMNColor2Train = Color.Red;
         kDMNColorHealing = Color.Green;
         ResurrectionHpPercent = 50;
+        kWeapAlignAngle = 0.9848f;
+        kWeapRotSpeed = 540f;
+        kMaxSameCartCount = 2;
+        AllOccurrenceProbability = 0;
+        weapData = null;
+        bulletManager = null;
         unitManager = null;
         train = null;
         enemyBulletSpawner = null;

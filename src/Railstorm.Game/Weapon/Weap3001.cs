@@ -1,0 +1,309 @@
+#pragma warning disable IDE1006 // field names are the gun cart's own (interval, guns, weap, target, tip, body)
+using System.Collections;
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>
+/// The gun cart: independent turrets (one per MultiCast, never fewer once made), each picking its own
+/// target, turning toward it and firing salvos of straight bullets every cooldown.
+/// </summary>
+public sealed class Weap3001 : WeapBase
+{
+    public const int kWeapId = 3001;
+    public const string kTipNode = "Tip";
+
+    /// <summary>One turret: its target, its turning node and its muzzle.</summary>
+    public sealed class Gun
+    {
+        public Weap3001 weap;
+
+        /// <summary>Unit id of the target; −1 at creation, 0 once dropped; ≤ 0 is none.</summary>
+        public int target = -1;
+
+        public Node tip;
+        public Node body;
+
+        public Gun(Weap3001 weap, Node body, Node tip)
+        {
+            this.weap = weap;
+            this.body = body;
+            this.tip = tip;
+        }
+
+        public void SetTarget(int target) => this.target = target;
+
+        /// <summary>Turns toward a valid target until aligned; an invalid one is dropped.</summary>
+        public void OnUpdate(float timeDelta)
+        {
+            if (target <= 0)
+            {
+                return;
+            }
+            var from = body.Position2;
+            var e = weap.GetValidTarget(ref target, from, weap.props.MinAttackRange);
+            if (e == null)
+            {
+                return;
+            }
+            var d = AimDir(from, e);
+            if (!IsAligned(body, d))
+            {
+                TurnToward(body, d, timeDelta);
+            }
+        }
+
+        /// <summary>Starts a salvo toward a valid target when aligned; a turret still turning skips the volley.</summary>
+        public void Fire()
+        {
+            if (target <= 0)
+            {
+                return;
+            }
+            var from = body.Position2;
+            var e = weap.GetValidTarget(ref target, from, weap.props.MinAttackRange);
+            if (e == null)
+            {
+                return;
+            }
+            var d = AimDir(from, e);
+            if (Vector2.Dot(d, body.Right) >= BattleContext.kWeapAlignAngle)
+            {
+                weap.Cast(tip, d);
+            }
+        }
+    }
+
+    // A salvo in flight: shots left, the wait before the next and the frame it began.
+    private struct Salvo
+    {
+        public Node tip;
+        public Vector2 dir;
+        public int left;
+        public float interval;
+        public float wait;
+        public bool waiting;
+        public long frame;
+    }
+
+    public float interval;
+    public readonly List<Gun> guns = new(4);
+
+    private readonly List<Salvo> _salvos = new(8);
+    private readonly List<int> _exclude = new(4);
+    private RoutineHandle? _salvoRoutine;
+    private Template? _bulletTemplate;
+    private bool _noBulletLogged;
+    private bool _turretsMissing;
+
+    public override void OnUpdate(float timeDelta)
+    {
+        for (var i = 0; i < guns.Count; i++)
+        {
+            guns[i].OnUpdate(timeDelta);
+        }
+        interval -= timeDelta;
+        if (interval <= 0f)
+        {
+            interval = GetCDInterval();
+            for (var i = 0; i < guns.Count; i++)
+            {
+                guns[i].Fire();
+            }
+        }
+        while (guns.Count < props.MultiCast && !_turretsMissing)
+        {
+            AddGun();
+        }
+    }
+
+    /// <summary>Starts a salvo from the muzzle in that direction.</summary>
+    public void Cast(Node tip, Vector2 dir)
+    {
+        PlayFireSFX();
+        var s = new Salvo
+        {
+            tip = tip,
+            dir = dir,
+            left = (int)props.GetExtraValue("Batch"),
+            interval = props.GetExtraValue("BatchInterval"),
+            frame = Time.FrameCount,
+        };
+        if (Advance(ref s))
+        {
+            return;
+        }
+        _salvos.Add(s);
+        if (_salvoRoutine == null || !_salvoRoutine.IsRunning)
+        {
+            _salvoRoutine = StartRoutine(CR_Salvos());
+        }
+    }
+
+    /// <summary>Fires one bullet from the muzzle's current position, with the muzzle flash.</summary>
+    public void DoCast(Node tip, Vector2 dir)
+    {
+        var manager = BattleContext.bulletManager;
+        _bulletTemplate ??= GetRes(BulletModel);
+        if (manager == null || _bulletTemplate == null)
+        {
+            if (!_noBulletLogged)
+            {
+                _noBulletLogged = true;
+                Log.Error($"Weap{GetConf().Id}: no bullet registry or no template '{BulletModel}'; the gun fires nothing");
+            }
+            return;
+        }
+        var b = manager.Add<WeapBullet>(_bulletTemplate);
+        if (b == null)
+        {
+            return;
+        }
+        b.Spawn(this, tip.Position2, dir, DirAngle(dir) * (MathF.PI / 180f));
+        var muzzle = GunfireModel;
+        if (muzzle != "Null")
+        {
+            var fx = BattleContext.Instantiate(muzzle, tip);
+            if (fx != null)
+            {
+                fx.LocalPosition = Vector3.Zero;
+                fx.LocalRotation = 0f;
+                fx.LocalScale = Vector3.One;
+            }
+        }
+    }
+
+    private void AddGun()
+    {
+        var i = guns.Count;
+        if (i >= Node.ChildCount)
+        {
+            _turretsMissing = true;
+            Log.Error($"Weap{GetConf().Id}: the cart '{Model}' has {Node.ChildCount} turrets; MultiCast {props.MultiCast} needs more");
+            return;
+        }
+        var body = Node.GetChild(i);
+        var gun = new Gun(this, body, body.FindChild(kTipNode) ?? body);
+        guns.Add(gun);
+        StartRoutine(CR_SearchTarget(gun));
+    }
+
+    // Each frame while the train lives, a gun without a target looks for one.
+    private IEnumerator CR_SearchTarget(Gun gun)
+    {
+        while (owner != null && owner.islive)
+        {
+            if (gun.target <= 0)
+            {
+                SearchTarget(gun);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// With fewer than two targets held by the other guns, the nearest live enemy in the ring (skipping
+    /// the one held); with more, the nearest enemy the others do not hold — or the only one in range.
+    /// </summary>
+    private void SearchTarget(Gun gun)
+    {
+        var units = BattleContext.unitManager;
+        if (units == null)
+        {
+            return;
+        }
+        _exclude.Clear();
+        for (var i = 0; i < guns.Count; i++)
+        {
+            if (guns[i].target > 0)
+            {
+                _exclude.Add(guns[i].target);
+            }
+        }
+        var pos = gun.body.Position2;
+        var min = props.MinAttackRange;
+        var range = props.AttackRange;
+        if (_exclude.Count < 2)
+        {
+            var e = units.FindNearestLiveEnemyInRing(pos, min, range, _exclude.Count == 1 ? _exclude[0] : 0);
+            if (e != null)
+            {
+                gun.SetTarget(e.sku);
+            }
+        }
+        else if (units.FindLiveEnemiesInRing(pos, min, range, 1000, 0) > 0)
+        {
+            var n = units.FilterResults(_exclude);
+            if (n > 1)
+            {
+                units.SortResults(pos, true);
+            }
+            if (n > 0)
+            {
+                gun.SetTarget(units.searchResults[0].sku);
+            }
+        }
+        _exclude.Clear();
+    }
+
+    // One routine serves every salvo of the weapon, so firing starts no new routine per volley.
+    private IEnumerator CR_Salvos()
+    {
+        while (true)
+        {
+            var frame = Time.FrameCount;
+            for (var i = 0; i < _salvos.Count; i++)
+            {
+                var s = _salvos[i];
+                // A salvo begun this frame has already fired what was due.
+                if (s.frame == frame)
+                {
+                    continue;
+                }
+                if (Advance(ref s))
+                {
+                    _salvos.RemoveAt(i);
+                    i--;
+                }
+                else
+                {
+                    _salvos[i] = s;
+                }
+            }
+            yield return null;
+        }
+    }
+
+    // Fires what is due: the next bullet comes in the first step by which the frame times since the
+    // last shot (its own frame included) exceed the interval; a negative interval fires all at once.
+    // True when the salvo is done.
+    private bool Advance(ref Salvo s)
+    {
+        while (s.left > 0)
+        {
+            if (s.waiting)
+            {
+                if (s.wait >= 0f)
+                {
+                    s.wait -= Time.DeltaTime;
+                    return false;
+                }
+                s.waiting = false;
+            }
+            if (s.tip.IsDestroyed)
+            {
+                return true;
+            }
+            DoCast(s.tip, s.dir);
+            s.left--;
+            if (s.interval >= 0f && s.left > 0)
+            {
+                s.waiting = true;
+                s.wait = s.interval - Time.DeltaTime;
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Railstorm;
+
+/// <summary>The cart weapon classes by weapon id; the battle set-up registers them before the first cart is added.</summary>
+public static class WeapFactories
+{
+    public static void RegisterAll()
+    {
+        WeapRegistry.Register(Weap3001.kWeapId, n => n.AddComponent<Weap3001>());
+    }
+}
