@@ -6,12 +6,12 @@ namespace Railstorm.Tests.Weapons;
 /// <summary>The gun as the content ships it: its row, its upgrade rows and the templates it names.</summary>
 public sealed class RealGunTests : IDisposable
 {
-    private readonly DataCenter _dc;
+    private readonly global::Railstorm.DataCenter _dc;
     private readonly WeaponWorld _w;
 
     public RealGunTests()
     {
-        _dc = new DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
+        _dc = new global::Railstorm.DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
         _w = new WeaponWorld();
         BattleContext.weapData = new DataCenterWeapData(_dc, null);
         _w.W.Data.Weapons[WeaponWorld.kGun] = _dc.GetWeaponConf(WeaponWorld.kGun);
