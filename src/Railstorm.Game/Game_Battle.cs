@@ -106,6 +106,10 @@ public sealed partial class Game
             BattleContext.kDMNColor2Train = kDMNColor2Train;
             BattleContext.kDMNColorHealing = kDMNColorHealing;
             BattleContext.ResurrectionHpPercent = ResurrectionHpPercent;
+            BattleContext.kWeapAlignAngle = kWeapAlignAngle;
+            BattleContext.kWeapRotSpeed = kWeapRotSpeed;
+            BattleContext.kMaxSameCartCount = kMaxSameCartCount;
+            BattleContext.AllOccurrenceProbability = AllOccurrenceProbability;
         }
         if (dataCenter != null)
         {

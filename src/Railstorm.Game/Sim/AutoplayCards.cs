@@ -1,45 +1,75 @@
 namespace Railstorm.Sim;
 
 /// <summary>
-/// The autoplay's fixed card rule, in one place: the first card offered. Until the three-card draw rules
-/// are in the game, the offer is read from what the train and the tables expose: the first owned weapon
-/// for the first cart, then the first upgrade of a carried weapon the train has not taken yet.
+/// The autoplay's fixed card rule, through the real pool and draw: the first cart is the first card
+/// offered; at a level-up a weak train takes healing, then new carts while it has fewer than three,
+/// then upgrades of what it carries, then any item. Ties keep the leftmost card.
 /// </summary>
 public static class AutoplayCards
 {
-    /// <summary>Key of the first cart: the first weapon the save owns (0 when it owns none).</summary>
+    private static ThreePickOneRules? _rules;
+
+    /// <summary>Starts a battle's draws (the first-cart choice comes first).</summary>
+    private static ThreePickOneRules Rules() => _rules ??= new ThreePickOneRules(Game.save?.globalProps.Reroll ?? 0);
+
+    /// <summary>Key of the first cart: the leftmost card of the first-cart draw (0 when nothing can be offered).</summary>
     public static int FirstCartKey()
     {
-        var weapons = Game.save?.wpack.items;
-        if (weapons == null || weapons.Count == 0)
+        _rules = null;
+        var train = BattleContext.train;
+        if (train == null)
         {
             return 0;
         }
-        return weapons[0].id << 16;
-    }
-
-    /// <summary>Key of a level-up pick: the first not yet applied upgrade of the first carried weapon that has one; 0: nothing.</summary>
-    public static int LevelUpKey(Train? train)
-    {
-        var catalogue = Game.dataCenter?.weapUpgradeManager;
-        if (train == null || catalogue == null)
+        var cards = Rules().DrawCards(train, true);
+        for (var i = 0; i < cards.Length; i++)
         {
-            return 0;
-        }
-        var weapons = train.weapons;
-        for (var i = 0; i < weapons.Count; i++)
-        {
-            var id = weapons[i].GetConf().Id;
-            var ups = catalogue.GetWeapUpgrades(id);
-            for (var k = 0; k < ups.Count; k++)
+            if (cards[i].Key != 0)
             {
-                var key = ups[k].key.Key;
-                if (!weapons[i].upgrades.Contains(key))
-                {
-                    return key;
-                }
+                return cards[i].Key;
             }
         }
         return 0;
+    }
+
+    /// <summary>Key of a level-up pick by the rule above; 0: nothing to take.</summary>
+    public static int LevelUpKey(Train? train)
+    {
+        if (train == null)
+        {
+            return 0;
+        }
+        var cards = Rules().DrawCards(train, false);
+        var best = 0;
+        var bestScore = int.MinValue;
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var key = cards[i];
+            if (key.Key == 0)
+            {
+                continue;
+            }
+            var score = Score(train, key);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = key.Key;
+            }
+        }
+        return best;
+    }
+
+    private static int Score(Train train, WeapUpgradeKey key)
+    {
+        var weak = train.maxHp > 0 && train.health < train.maxHp * 0.4f;
+        if (key.Weap == 0)
+        {
+            return weak ? 4 : 0;
+        }
+        if (key.Id <= 0)
+        {
+            return train.weapons.Count < 3 ? 3 : 1;
+        }
+        return 2;
     }
 }

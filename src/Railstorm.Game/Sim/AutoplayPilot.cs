@@ -5,13 +5,16 @@ namespace Railstorm.Sim;
 /// <summary>
 /// The autoplay's steering: away from where the enemies are densest (each enemy pushes with the inverse
 /// square of its distance), a mild pull back toward the middle of the field, and never into a wall or out of
-/// the spawn area (each of 16 headings is probed ahead). Allocates nothing.
+/// the spawn area (each of 16 headings is probed ahead). When the schedule is done or only a few enemies are
+/// left and none is in reach, it heads for the nearest one instead. Allocates nothing.
 /// </summary>
 public sealed class AutoplayPilot
 {
     public const int kHeadings = 16;
     public const float kProbeRadius = 0.6f;
     public const float kSenseRadius = 9f;
+    public const int kHuntBelow = 4;
+    public const float kHuntRange = 4.5f;
 
     private Vector2 _last = Vector2.UnitX;
 
@@ -29,10 +32,17 @@ public sealed class AutoplayPilot
         var threat = Vector2.Zero;
         var n = units.GetAllLiveEnemies(-1);
         var list = units.searchResults;
+        var nearest = Vector2.Zero;
+        var nearestLen2 = float.MaxValue;
         for (var i = 0; i < n; i++)
         {
             var d = list[i].position - p;
             var len2 = d.LengthSquared();
+            if (len2 < nearestLen2)
+            {
+                nearestLen2 = len2;
+                nearest = d;
+            }
             if (len2 > kSenseRadius * kSenseRadius || len2 < 1e-6f)
             {
                 continue;
@@ -41,6 +51,11 @@ public sealed class AutoplayPilot
             threat += d / len / MathF.Max(len2, 0.25f);
         }
         var desired = -threat - p * 0.004f;
+        // Stragglers: once the schedule is done (or few are left) and none is in reach, go and fetch the nearest.
+        if (n > 0 && (!battle.spawning || n <= kHuntBelow) && nearestLen2 > kHuntRange * kHuntRange)
+        {
+            desired = Vector2.Normalize(nearest) - threat * 0.3f;
+        }
         if (desired.LengthSquared() < 1e-8f)
         {
             desired = _last;

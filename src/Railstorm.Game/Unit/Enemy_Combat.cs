@@ -23,6 +23,10 @@ public partial class Enemy
         {
             // In full, even past the remaining health.
             battle.AllStageDamage += damage;
+            if (weap is ICartWeapon cart)
+            {
+                battle.RecordWeaponDamage(cart.GetConf().Id, damage);
+            }
         }
         _health -= damage;
         if (_health > 0f)

@@ -14,6 +14,9 @@ public interface IUnitBattle
     /// <summary>All damage dealt to enemies in this battle (read and written).</summary>
     float AllStageDamage { get; set; }
 
+    /// <summary>A weapon's hit, for the per-weapon damage totals.</summary>
+    void RecordWeaponDamage(int weapId, float damage);
+
     bool battleEnded { get; }
 
     /// <summary>The spawn schedule is still running.</summary>

@@ -79,6 +79,8 @@ internal sealed class FakeBattle : IUnitBattle
     public ItemContainer? backpack { get; } = new(256);
 
     public float AllStageDamage { get; set; }
+    public readonly Dictionary<int, float> WeaponDamage = new();
+    public void RecordWeaponDamage(int weapId, float damage) => WeaponDamage[weapId] = WeaponDamage.GetValueOrDefault(weapId) + damage;
 
     public bool battleEnded { get; set; }
 

@@ -18,7 +18,7 @@ public static class BattleTemplates
     public const string kDmgNumbersNode = "DmgNumbers";
 
     /// <summary>Adds the bullet registry to the battle root; null: the scene is built without one.</summary>
-    public static Func<Node, IBulletRegistry>? addBulletRegistry;
+    public static Func<Node, IBulletRegistry>? addBulletRegistry = static n => n.AddComponent<BulletManager>();
 
     private static readonly string[] kEnemyAtlases = { "Atlases/enemies", "Atlases/enemies2", "Atlases/enemies3", "Atlases/bosses", "Atlases/bosses2", "Atlases/bosses3" };
     private const string kTrainAtlas = "Atlases/train";
@@ -34,11 +34,15 @@ public static class BattleTemplates
     public static void BuildScene(Scene scene)
     {
         var rt = Runtime.Current;
+        // Layers and constants first: the scene's walls, edges and spawn area are built with them.
+        Game.BindBattleContext();
         RegisterNumbers(rt.Resources);
         if (Game.dataCenter != null)
         {
             RegisterContent(rt.Resources, Game.dataCenter);
         }
+        WeapFactories.RegisterAll();
+        WeaponTemplates.Register(rt.Resources);
         Build(Game.This?.overlayUIRoot?.SizeDelta is { X: > 0f } s ? s : new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight));
     }
 
@@ -167,9 +171,10 @@ public static class BattleTemplates
             return;
         }
         var kind = MapTemplates.MapName(path);
-        var layer = path.StartsWith("Units/Event/", StringComparison.Ordinal) ? BattleContext.layerEventEnemy : BattleContext.layerEnemy;
+        var isEvent = path.StartsWith("Units/Event/", StringComparison.Ordinal);
         var attach = HpbarAttach(Game.kHpbar);
-        store.RegisterTemplate(path, parent => BuildEnemy(parent, kind, layer, attach));
+        // Layers are read when the enemy is built: templates are registered before the battle's context is bound.
+        store.RegisterTemplate(path, parent => BuildEnemy(parent, kind, isEvent ? BattleContext.layerEventEnemy : BattleContext.layerEnemy, attach));
     }
 
     // Shape and attach points as the enemy class expects them; frames are "enemy_{kind}_{clip}001…".

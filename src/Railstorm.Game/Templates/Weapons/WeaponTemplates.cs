@@ -7,7 +7,7 @@ namespace Railstorm.Templates;
 /// <summary>Shape and art of a projectile template: a trigger circle on the train-bullet layer and one sprite pointing to +x.</summary>
 public sealed class BulletTemplateSpec
 {
-    public string atlas = "effects";
+    public string atlas = "Atlases/effects";
     public string sprite = "bullet_gun";
     public float radius = 0.12f;
 }
@@ -15,7 +15,7 @@ public sealed class BulletTemplateSpec
 /// <summary>A one-shot effect: a flip-book "play" clip of the generated frames "{animation}_play001…", removed when it ends.</summary>
 public sealed class EffectTemplateSpec
 {
-    public string atlas = "effects";
+    public string atlas = "Atlases/effects";
     public string animation = "muzzle";
     public int frames = 4;
     public float fps = 30f;
@@ -70,6 +70,12 @@ public static class WeaponTemplates
         RegisterEffect(store, kExplosionSmall, new EffectTemplateSpec { animation = "explosion_small", frames = 6, fps = 24f, size = blast });
         RegisterEffect(store, kExplosionShell, new EffectTemplateSpec { animation = "explosion", frames = 8, fps = 20f, size = blast });
         RegisterEffect(store, kExplosionSpark, new EffectTemplateSpec { animation = "zap", frames = 5, fps = 24f, size = blast });
+
+        // The engine's healing glow, under the path game.json names.
+        if (!string.IsNullOrEmpty(Game.kEngineHealing) && !store.HasTemplate(Game.kEngineHealing))
+        {
+            RegisterEffect(store, Game.kEngineHealing, new EffectTemplateSpec { animation = "heal", frames = 6, fps = 12f, size = new Vector2(2.4f, 2.4f) });
+        }
     }
 
     public static void RegisterBullet(ResourceStore store, string path, BulletTemplateSpec spec)
