@@ -9,7 +9,7 @@ public sealed partial class Game
     public static IBulletRegistry? bulletManager;
 
     /// <summary>The live train during a battle (set by the train itself).</summary>
-    public static Behaviour? train;
+    public static Train? train;
 
     /// <summary>Current battle play speed.</summary>
     public PlaySpeed playSpeedMode;
