@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Templates;
@@ -18,7 +19,8 @@ namespace Railstorm.Bench;
 /// The same bodies — each enemy's body circle and its two trigger circles, the train's trigger, the walls,
 /// the spawn area and the viewport edges — are then stepped bare through the physics library with the same
 /// drag law. Allocation: bytes on this thread around the measured frames minus the bare steps' bytes.
-/// Cart weapons are not part of the scene yet.
+/// The train pulls four gun carts (weapon 3001) that aim and fire at the crowd; the enemies have far more
+/// health than the guns can take in a run, so the count holds and no frame spawns.
 /// </summary>
 public static class BattleBench
 {
@@ -27,19 +29,21 @@ public static class BattleBench
     private const int kEngineId = 2001;
     private const float kEnemySpeed = 1.3f;
     private const float kRadius = 0.4f;
+    private const int kGunId = 3001;
+    private const int kGunCarts = 4;
 
     public static int Run(string[] args)
     {
         var enemies = BenchArgs.Int(args, "--enemies", 1000);
         var frames = BenchArgs.Int(args, "--frames", 500);
         var warmup = BenchArgs.Int(args, "--warmup", 1000);
-        var (frameMs, frameBytes, start, live) = MeasureGame(enemies, warmup, frames);
+        var (frameMs, frameBytes, start, live, carts) = MeasureGame(enemies, warmup, frames);
         var (bareMs, bareBytes) = MeasureBare(start, warmup / 2, frames);
         var alloc = Math.Max(0, (long)Math.Round(frameBytes - bareBytes));
         Console.WriteLine($"battle frame: {frameMs:F3} ms with {live} live enemies, {frameBytes:F1} B allocated per frame");
         Console.WriteLine($"bare library step over the same bodies: {bareMs:F3} ms, {bareBytes:F1} B per step");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"battle-1000\",\"enemies\":{live},\"gun_carts\":0,\"frames\":{frames},\"frame_ms\":{frameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{(bareMs > 0 ? frameMs / bareMs : 0):F3},\"game_alloc_bytes_per_frame\":{alloc}}}"));
+            $"{{\"bench\":\"battle-1000\",\"enemies\":{live},\"gun_carts\":{carts},\"frames\":{frames},\"frame_ms\":{frameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{(bareMs > 0 ? frameMs / bareMs : 0):F3},\"game_alloc_bytes_per_frame\":{alloc}}}"));
         return 0;
     }
 
@@ -47,17 +51,19 @@ public static class BattleBench
     {
         public UnitManager? Units;
         public BattleManager? Battle;
+        public BulletManager? Bullets;
 
         protected internal override void Update()
         {
             Battle!.OnUpdate(Time.DeltaTime);
             Units!.OnUpdate(Time.DeltaTime);
+            Bullets!.OnUpdate(Time.DeltaTime);
         }
 
         protected internal override void FixedUpdate() => Units!.OnFixedUpdate(Time.FixedDeltaTime);
     }
 
-    private static (double ms, double bytes, Vector2[] start, int live) MeasureGame(int count, int warmup, int frames)
+    private static (double ms, double bytes, Vector2[] start, int live, int carts) MeasureGame(int count, int warmup, int frames)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 5 });
         rt.Time.FixedDeltaTime = kStep;
@@ -67,6 +73,12 @@ public static class BattleBench
         BattleContext.LookUpLayers(rt.Physics);
         BattleContext.LoadStates();
         BattleContext.data = new BenchUnitData();
+        BattleContext.weapData = new BenchWeapData();
+        BattleContext.kWeapAlignAngle = MathF.Cos(10f * MathF.PI / 180f);
+        BattleContext.kWeapRotSpeed = 540f;
+        BattleContext.kKnockbackDur = 0.2f;
+        WeapFactories.RegisterAll();
+        WeaponTemplates.Register(rt.Resources);
         UnitTemplates.RegisterEnemy(rt.Resources, "Units/Enemy/Slime", new EnemyTemplateSpec { kind = "slime" });
         TrainTemplates.RegisterEngine(rt.Resources, "Units/Engine/Locomotive", new TrainPartSpec());
         MapTemplates.Register(rt.Resources, "Maps/Meadow");
@@ -86,7 +98,14 @@ public static class BattleBench
         var driver = bm.Node.AddComponent<Driver>();
         driver.Units = units;
         driver.Battle = bm;
+        driver.Bullets = bm.Node.GetComponent<BulletManager>()!;
         rt.Frame(kStep);
+        for (var i = 0; i < kGunCarts; i++)
+        {
+            train.AddWeapon(kGunId);
+            rt.Frame(kStep);
+        }
+        var carts = train.weapons.Count;
 
         // A disc of enemies around the train, kept off the walls by the battle's own spawn test.
         var rng = new Random(77);
@@ -122,12 +141,15 @@ public static class BattleBench
         var live = units.GetLiveEnemyCount();
         units.GetAllLiveEnemies(-1);
         var start = new Vector2[units.searchResults.Count];
+        var taken = 0.0;
         for (var i = 0; i < start.Length; i++)
         {
             start[i] = units.searchResults[i].position;
+            taken += 1e6 - units.searchResults[i].health;
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the guns took {taken:F0} health from the crowd"));
         BattleContext.Reset();
-        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, start, live);
+        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, start, live, carts);
     }
 
     private static (double ms, double bytes) MeasureBare(Vector2[] start, int warmup, int steps)
@@ -211,13 +233,24 @@ public static class BattleBench
             CD = 1f, AttackRange = 0.3f, BulletModel = "Null", Exp = 1f, Knockable = true, Drop = new List<Int2>(),
         };
 
+        // The content's gun row, without sound.
+        private readonly WeaponConf _gun = new()
+        {
+            Id = kGunId, Model = WeaponTemplates.kGunCart, BulletModel = WeaponTemplates.kGunBullet,
+            ExplosionModel = WeaponTemplates.kExplosionSmall, GunfireModel = WeaponTemplates.kMuzzleGun, FireSFX = "Null",
+            MinCD = 0.2f, MinAttackRange = 0f, MultiCast = 2, Damage = 7, CD = 1, AttackRange = 6.5f, DamageRange = 1,
+            RangeDamage = 0.5f, Crit = 0.05f, CDM = 0.5f, Speed = 14, Duration = 0.6f, Penetrate = 0, Bounce = 0, Knockback = 0.1f,
+            WeapData1 = new NamedFloat("Batch", 3), WeapData2 = new NamedFloat("BatchInterval", 0.1f),
+            WeapData3 = new NamedFloat("ExplodeChance", 0),
+        };
+
         private readonly EngineConf _engine = new() { Id = kEngineId, Model = "Units/Engine/Locomotive", Scale = 1f, PlaySpeed = 1f, MaxHP = 1e9f, MoveSpeed = 3f, MaxCart = 4 };
 
         public EnemyConf? GetEnemyConf(int id) => id == kEnemyId ? _enemy : null;
 
         public EngineConf? GetEngineConf(int id) => id == kEngineId ? _engine : null;
 
-        public WeaponConf? GetWeaponConf(int id) => null;
+        public WeaponConf? GetWeaponConf(int id) => id == kGunId ? _gun : null;
 
         public BossWeaponConf? GetBossWeaponConf(int id) => null;
 
@@ -249,5 +282,21 @@ public static class BattleBench
         public WeapUpgrade? GetWeapUpgrade(int key) => null;
 
         public float LevelUpHeal => 0f;
+    }
+
+    /// <summary>No weapon levels or upgrades: the gun fires at its row's values.</summary>
+    private sealed class BenchWeapData : IWeapData
+    {
+        public WeapUpgradeManager? upgradeManager => null;
+
+        public int GetWeaponLevel(int weapId) => 0;
+
+        public WeapLevelConf? GetWeapLevelConf(int weapId, int lv) => null;
+
+        public int ownedWeaponCount => 0;
+
+        public int GetOwnedWeapon(int index) => 0;
+
+        public int playerLevel => 1;
     }
 }
