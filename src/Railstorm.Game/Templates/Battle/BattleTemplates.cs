@@ -20,7 +20,6 @@ public static class BattleTemplates
     /// <summary>Adds the bullet registry to the battle root; null: the scene is built without one.</summary>
     public static Func<Node, IBulletRegistry>? addBulletRegistry = static n => n.AddComponent<BulletManager>();
 
-    private static readonly string[] kEnemyAtlases = { "Atlases/enemies", "Atlases/enemies2", "Atlases/enemies3", "Atlases/bosses", "Atlases/bosses2", "Atlases/bosses3" };
     private const string kTrainAtlas = "Atlases/train";
 
     /// <summary>Registers the "Game" scene and the damage-number templates (content templates follow once the tables are loaded).</summary>
@@ -108,7 +107,7 @@ public static class BattleTemplates
     /// <summary>Registers what the tables name and nothing registered yet: maps, health bars, enemies, engines and carts.</summary>
     public static void RegisterContent(ResourceStore store, DataCenter dc)
     {
-        _enemyAtlasCache.Clear();
+        UnitTemplates.ForgetEnemyAtlases();
         if (dc.GetTable<StageTable>() is { } stages)
         {
             foreach (var kv in stages.DataDict)
@@ -170,68 +169,15 @@ public static class BattleTemplates
         {
             return;
         }
-        var kind = MapTemplates.MapName(path);
-        var isEvent = path.StartsWith("Units/Event/", StringComparison.Ordinal);
-        var attach = HpbarAttach(Game.kHpbar);
-        // Layers are read when the enemy is built: templates are registered before the battle's context is bound.
-        store.RegisterTemplate(path, parent => BuildEnemy(parent, kind, isEvent ? BattleContext.layerEventEnemy : BattleContext.layerEnemy, attach));
-    }
-
-    // Shape and attach points as the enemy class expects them; frames are "enemy_{kind}_{clip}001…".
-    private static Node BuildEnemy(Node? parent, string kind, int layer, string hpbarAttach)
-    {
-        const float radius = 0.4f;
-        var root = new Node(kind, parent) { Layer = layer };
-        root.AddComponent<CircleCollider>().Radius = radius;
-        var overlap = new Node(Enemy.kOverlapNode, root) { Layer = BattleContext.layerEnemyOverlap };
-        overlap.AddComponent<CircleCollider>().Radius = radius;
-        var hit = new Node(Enemy.kHitShapeNode, root) { Layer = BattleContext.layerEnemyShape };
-        hit.AddComponent<CircleCollider>().Radius = radius;
-
-        var atlas = EnemyAtlas(kind);
-        var shadow = new Node(Enemy.kShadowNode, root) { LocalPosition = new Vector3(0f, -radius * 0.8f, 0.1f) };
-        var shadowSr = shadow.AddComponent<SpriteRenderer>();
-        shadowSr.Sprite = atlas != null && Runtime.Current.Resources.TryGetSprite(atlas, "shadow_001", out var sh) ? sh : null;
-        shadowSr.SortingLayer = "Ground";
-
-        new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, radius * 1.6f, 0f) };
-        new Node("@Fire", root) { LocalPosition = new Vector3(radius * 0.6f, radius * 0.4f, 0f) };
-        new Node("@Foot", root) { LocalPosition = new Vector3(0f, -radius, 0f) };
-        new Node("@Overbody", root);
-        new Node(hpbarAttach, root) { LocalPosition = new Vector3(0f, radius * 1.3f, 0f) };
-
-        var anim = new Node(Enemy.kAnimNode, root);
-        anim.AddComponent<SpriteRenderer>().SortingLayer = "Geometry";
-        var proxy = anim.AddComponent<UnitAnimProxy>();
-        var prefix = "enemy_" + kind + "_";
-        proxy.resId = kind;
-        proxy.atlas = atlas ?? "";
-        proxy.clipRes.Add(new UnitAnimClipRes { id = "idle", prefix = prefix + "idle", spriteCount = 4, fps = 6f });
-        proxy.clipRes.Add(new UnitAnimClipRes { id = "move", prefix = prefix + "move", spriteCount = 6, fps = 10f });
-        proxy.clipRes.Add(new UnitAnimClipRes { id = "atk", prefix = prefix + "atk", spriteCount = 5, fps = 10f, loop = false });
-        proxy.eventRes.Add(new UnitAnimEventRes("atk", "attack", 0.2f));
-        return root;
-    }
-
-    private static readonly Dictionary<string, string?> _enemyAtlasCache = new(StringComparer.Ordinal);
-
-    private static string? EnemyAtlas(string kind)
-    {
-        if (_enemyAtlasCache.TryGetValue(kind, out var found))
+        // The art's clips: idle 4 frames, move 6, atk 5 with its hit 0.2 s in.
+        UnitTemplates.RegisterEnemy(store, path, new EnemyTemplateSpec
         {
-            return found;
-        }
-        var res = Runtime.Current.Resources;
-        var first = "enemy_" + kind + "_idle001";
-        found = null;
-        for (var i = 0; i < kEnemyAtlases.Length && found == null; i++)
-        {
-            if (res.TryGetSprite(kEnemyAtlases[i], first, out _))
-            {
-                found = kEnemyAtlases[i];
-            }
-        }
-        _enemyAtlasCache[kind] = found;
-        return found;
+            kind = MapTemplates.MapName(path),
+            eventEnemy = path.StartsWith("Units/Event/", StringComparison.Ordinal),
+            hpbarAttach = HpbarAttach(Game.kHpbar),
+            idleFrames = 4, idleFps = 6f,
+            moveFrames = 6, moveFps = 10f,
+            atkFrames = 5, atkFps = 10f, attackEventTime = 0.2f,
+        });
     }
 }

@@ -3,11 +3,14 @@ using Railstorm.Engine;
 
 namespace Railstorm.Templates;
 
-/// <summary>Shape and art of an enemy template; sprite names follow the generated atlases ("{kind}_{clip}_{001..}").</summary>
+/// <summary>Shape and art of an enemy template; frames follow the generated art ("enemy_{kind}_{clip}001", ...).</summary>
 public sealed class EnemyTemplateSpec
 {
     public string kind = "slime";
-    public string atlas = "units";
+
+    /// <summary>Atlas of the frames; null: the first enemy atlas holding "enemy_{kind}_idle001".</summary>
+    public string? atlas;
+
     public float radius = 0.4f;
     public int idleFrames = 4;
     public int moveFrames = 6;
@@ -15,7 +18,9 @@ public sealed class EnemyTemplateSpec
     /// <summary>Frames of the "atk" clip; 0 gives an enemy without an attack clip.</summary>
     public int atkFrames = 6;
 
-    public float fps = 12f;
+    public float idleFps = 12f;
+    public float moveFps = 12f;
+    public float atkFps = 12f;
 
     /// <summary>Seconds into "atk" of its "attack" event.</summary>
     public float attackEventTime = 0.25f;
@@ -23,8 +28,11 @@ public sealed class EnemyTemplateSpec
     /// <summary>Name of the health bar's attach point.</summary>
     public string hpbarAttach = "@HPBar";
 
-    /// <summary>Body layer (enemy, event enemy or flying enemy).</summary>
+    /// <summary>Body layer (enemy, event enemy or flying enemy); -1: read from the battle context when built.</summary>
     public int layer = -1;
+
+    /// <summary>With <see cref="layer"/> -1: the event-enemy layer instead of the enemy layer.</summary>
+    public bool eventEnemy;
 }
 
 /// <summary>
@@ -55,14 +63,23 @@ public static class UnitTemplates
         });
     }
 
+    /// <summary>Atlases searched, in order, for an enemy's frames.</summary>
+    public static readonly string[] kEnemyAtlases = { "Atlases/enemies", "Atlases/enemies2", "Atlases/enemies3", "Atlases/bosses", "Atlases/bosses2", "Atlases/bosses3" };
+
+    private static readonly Dictionary<string, string?> _enemyAtlasCache = new(StringComparer.Ordinal);
+    private static ResourceStore? _enemyAtlasStore;
+
     public static void RegisterEnemy(ResourceStore store, string path, EnemyTemplateSpec spec)
     {
         store.RegisterTemplate(path, parent => BuildEnemy(parent, spec));
     }
 
+    // Layers are read when the enemy is built: templates are registered before the battle's context is bound.
     private static Node BuildEnemy(Node? parent, EnemyTemplateSpec spec)
     {
-        var root = new Node(spec.kind, parent) { Layer = spec.layer >= 0 ? spec.layer : BattleContext.layerEnemy };
+        var layer = spec.layer >= 0 ? spec.layer : spec.eventEnemy ? BattleContext.layerEventEnemy : BattleContext.layerEnemy;
+        var atlas = spec.atlas ?? EnemyAtlas(spec.kind) ?? "";
+        var root = new Node(spec.kind, parent) { Layer = layer };
         root.AddComponent<CircleCollider>().Radius = spec.radius;
 
         var overlap = new Node(Enemy.kOverlapNode, root) { Layer = BattleContext.layerEnemyOverlap };
@@ -72,7 +89,7 @@ public static class UnitTemplates
 
         var shadow = new Node(Enemy.kShadowNode, root) { LocalPosition = new Vector3(0f, -spec.radius * 0.8f, 0.1f) };
         var shadowSr = shadow.AddComponent<SpriteRenderer>();
-        shadowSr.Sprite = Find(spec.atlas, "shadow_001");
+        shadowSr.Sprite = Find(atlas, "shadow_001");
         shadowSr.SortingLayer = "Ground";
 
         new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, spec.radius * 1.6f, 0f) };
@@ -86,15 +103,45 @@ public static class UnitTemplates
         sr.SortingLayer = "Geometry";
         var proxy = anim.AddComponent<UnitAnimProxy>();
         proxy.resId = spec.kind;
-        proxy.atlas = spec.atlas;
-        proxy.clipRes.Add(new UnitAnimClipRes { id = "idle", prefix = spec.kind + "_idle_", spriteCount = spec.idleFrames, fps = spec.fps });
-        proxy.clipRes.Add(new UnitAnimClipRes { id = "move", prefix = spec.kind + "_move_", spriteCount = spec.moveFrames, fps = spec.fps });
+        proxy.atlas = atlas;
+        var prefix = "enemy_" + spec.kind + "_";
+        proxy.clipRes.Add(new UnitAnimClipRes { id = "idle", prefix = prefix + "idle", spriteCount = spec.idleFrames, fps = spec.idleFps });
+        proxy.clipRes.Add(new UnitAnimClipRes { id = "move", prefix = prefix + "move", spriteCount = spec.moveFrames, fps = spec.moveFps });
         if (spec.atkFrames > 0)
         {
-            proxy.clipRes.Add(new UnitAnimClipRes { id = "atk", prefix = spec.kind + "_atk_", spriteCount = spec.atkFrames, fps = spec.fps, loop = false });
+            proxy.clipRes.Add(new UnitAnimClipRes { id = "atk", prefix = prefix + "atk", spriteCount = spec.atkFrames, fps = spec.atkFps, loop = false });
             proxy.eventRes.Add(new UnitAnimEventRes("atk", "attack", spec.attackEventTime));
         }
         return root;
+    }
+
+    /// <summary>Looks the enemy atlases up afresh (content was registered again, atlases may have changed).</summary>
+    public static void ForgetEnemyAtlases() => _enemyAtlasCache.Clear();
+
+    // Looked up once per kind and resource store.
+    private static string? EnemyAtlas(string kind)
+    {
+        var res = Runtime.Current.Resources;
+        if (_enemyAtlasStore != res)
+        {
+            _enemyAtlasCache.Clear();
+            _enemyAtlasStore = res;
+        }
+        if (_enemyAtlasCache.TryGetValue(kind, out var found))
+        {
+            return found;
+        }
+        var first = "enemy_" + kind + "_idle001";
+        found = null;
+        for (var i = 0; i < kEnemyAtlases.Length && found == null; i++)
+        {
+            if (res.TryGetSprite(kEnemyAtlases[i], first, out _))
+            {
+                found = kEnemyAtlases[i];
+            }
+        }
+        _enemyAtlasCache[kind] = found;
+        return found;
     }
 
     // Art is optional: without the generated atlases the units still play, undrawn.
