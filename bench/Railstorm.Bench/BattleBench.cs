@@ -72,6 +72,14 @@ public static class BattleBench
         BattleContext.Reset();
         BattleContext.LookUpLayers(rt.Physics);
         BattleContext.LoadStates();
+        // The catalogues start-up initialises; without atlases the clips resolve empty and the enemies go undrawn.
+        var ui = new SpriteAtlas(Common.SpriteManager.kUIAtlas, "ui.png", 8, 8);
+        ui.Add(new Sprite(ui, "error", 0, 0, 8, 8, new Vector2(0.5f, 0.5f), System.Numerics.Vector4.Zero, 100));
+        rt.Resources.AddAtlas(ui);
+        var sprites = new Common.SpriteManager();
+        sprites.Init();
+        var animations = new Common.FrameAnimationManager();
+        animations.Init();
         BattleContext.data = new BenchUnitData();
         BattleContext.weapData = new BenchWeapData();
         BattleContext.kWeapAlignAngle = MathF.Cos(10f * MathF.PI / 180f);
@@ -149,6 +157,8 @@ public static class BattleBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the guns took {taken:F0} health from the crowd"));
         BattleContext.Reset();
+        animations.Term();
+        sprites.Term();
         return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, start, live, carts);
     }
 

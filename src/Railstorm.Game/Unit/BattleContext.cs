@@ -190,7 +190,6 @@ public static class BattleContext
         data = null;
         battleManager = null;
         feedback = null;
-        UnitAnimProxy.ClearCache();
     }
 
     /// <summary>Text element i of a JSON array global, or null.</summary>

@@ -21,8 +21,8 @@ public partial class Enemy : UnitBase
 
     public EnemyConf? conf;
     public BossWeaponConf? wconf;
-    protected UnitAnimator? _far;
-    protected List<UnitAnimEventRes> _faeRes = new();
+    protected Common.FrameAnimationRenderer? _far;
+    protected List<Common.FrameAnimationEventRes> _faeRes = new();
     protected readonly List<Buff> _buffs = new(4);
     protected readonly List<NamedMod> _extraMods = new(8);
     protected readonly EnemyProps _props = new();
@@ -49,7 +49,7 @@ public partial class Enemy : UnitBase
 
     public EnemyProps props => _props;
 
-    public UnitAnimator? far => _far;
+    public Common.FrameAnimationRenderer? far => _far;
 
     public Node? firePt => _firePt;
 
@@ -109,18 +109,24 @@ public partial class Enemy : UnitBase
         _lifeState = LifeState.kLive;
     }
 
-    // The animation child's clip description becomes a player on the same node.
+    // The animation child's clip description becomes a player on the same node; clips of a kind are resolved once and shared.
     private void LoadAnimation()
     {
         var proxyNode = Node.FindChild(kAnimNode);
-        var proxy = proxyNode?.GetComponent<UnitAnimProxy>();
+        var proxy = proxyNode?.GetComponent<Common.FrameAnimationProxy>();
         if (proxy == null)
         {
             return;
         }
-        var clips = proxy.LoadClips();
-        _faeRes = proxy.eventRes.Count > 0 ? new List<UnitAnimEventRes>(proxy.eventRes) : new List<UnitAnimEventRes>();
-        _far = proxyNode!.GetComponent<UnitAnimator>() ?? proxyNode.AddComponent<UnitAnimator>();
+        var manager = Common.FrameAnimationManager.This;
+        if (manager == null)
+        {
+            Log.Error($"enemy '{Node.Name}': the frame animation catalogue is not initialised; it plays no clips");
+            return;
+        }
+        var clips = manager.LoadFromProxy(proxy);
+        _faeRes = manager.GetEventRes(proxy.resId) ?? new List<Common.FrameAnimationEventRes>();
+        _far = proxyNode!.GetComponent<Common.FrameAnimationRenderer>() ?? proxyNode.AddComponent<Common.FrameAnimationRenderer>();
         _far.Load(clips);
         Node.Destroy(proxy);
     }

@@ -86,9 +86,11 @@ internal sealed class BattleWorld : IDisposable
     public readonly UnitManager Units;
     public readonly StageManager.StageInfo Stage;
     private readonly FlowDriver _driver;
+    private readonly Railstorm.Tests.Units.EnemyArt _art;
 
     public BattleWorld(int wavesPerReward = 0, float waveStartDelay = -1f)
     {
+        _art = new Railstorm.Tests.Units.EnemyArt(Rt.Resources, "slime");
         Rt.Time.FixedDeltaTime = 0.02f;
         GameLayers.Apply(Rt.Physics);
         BattleContext.Reset();
@@ -183,6 +185,7 @@ internal sealed class BattleWorld : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
+        _art.Dispose();
         BattleContext.Reset();
         BattleManager.ResetStatics();
     }

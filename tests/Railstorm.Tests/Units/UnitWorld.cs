@@ -148,6 +148,7 @@ internal sealed class UnitWorld : IDisposable
     public readonly FakeFeedback Feedback = new();
     public readonly UnitManager Units;
     public readonly TestWeap Weap;
+    public readonly EnemyArt Art;
 
     private static readonly string[] kLayers =
     {
@@ -157,6 +158,7 @@ internal sealed class UnitWorld : IDisposable
 
     public UnitWorld()
     {
+        Art = new EnemyArt(Rt.Resources, "slime", "biter");
         Rt.Time.FixedDeltaTime = 0.02f;
         for (var i = 0; i < kLayers.Length; i++)
         {
@@ -233,6 +235,7 @@ internal sealed class UnitWorld : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
+        Art.Dispose();
         BattleContext.Reset();
     }
 }

@@ -101,16 +101,16 @@ public static class UnitTemplates
         var anim = new Node(Enemy.kAnimNode, root);
         var sr = anim.AddComponent<SpriteRenderer>();
         sr.SortingLayer = "Geometry";
-        var proxy = anim.AddComponent<UnitAnimProxy>();
-        proxy.resId = spec.kind;
+        var proxy = anim.AddComponent<Common.FrameAnimationProxy>();
+        proxy.resId = "enemy_" + spec.kind;
         proxy.atlas = atlas;
         var prefix = "enemy_" + spec.kind + "_";
-        proxy.clipRes.Add(new UnitAnimClipRes { id = "idle", prefix = prefix + "idle", spriteCount = spec.idleFrames, fps = spec.idleFps });
-        proxy.clipRes.Add(new UnitAnimClipRes { id = "move", prefix = prefix + "move", spriteCount = spec.moveFrames, fps = spec.moveFps });
+        proxy.AddClip("idle", prefix + "idle", spec.idleFrames, spec.idleFps);
+        proxy.AddClip("move", prefix + "move", spec.moveFrames, spec.moveFps);
         if (spec.atkFrames > 0)
         {
-            proxy.clipRes.Add(new UnitAnimClipRes { id = "atk", prefix = prefix + "atk", spriteCount = spec.atkFrames, fps = spec.atkFps, loop = false });
-            proxy.eventRes.Add(new UnitAnimEventRes("atk", "attack", spec.attackEventTime));
+            proxy.AddClip("atk", prefix + "atk", spec.atkFrames, spec.atkFps, loop: false);
+            proxy.AddEvent("atk", "attack", spec.attackEventTime);
         }
         return root;
     }
