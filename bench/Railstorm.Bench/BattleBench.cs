@@ -18,7 +18,8 @@ namespace Railstorm.Bench;
 /// real engine frame with the battle's frame and physics passes (frame 0.02 s, one physics step a frame).
 /// The same bodies — each enemy's body circle and its two trigger circles, the train's trigger, the walls,
 /// the spawn area and the viewport edges — are then stepped bare through the physics library with the same
-/// drag law. Allocation: bytes on this thread around the measured frames minus the bare steps' bytes.
+/// drag law. Allocation: bytes on this thread around the measured frames minus the bare steps' bytes (the
+/// library's own per-step garbage dwarfs the game's, so the battle's passes are also counted on their own).
 /// The train pulls four gun carts (weapon 3001) that aim and fire at the crowd; the enemies have far more
 /// health than the guns can take in a run, so the count holds and no frame spawns.
 /// </summary>
@@ -37,13 +38,13 @@ public static class BattleBench
         var enemies = BenchArgs.Int(args, "--enemies", 1000);
         var frames = BenchArgs.Int(args, "--frames", 500);
         var warmup = BenchArgs.Int(args, "--warmup", 1000);
-        var (frameMs, frameBytes, start, live, carts) = MeasureGame(enemies, warmup, frames);
+        var (frameMs, frameBytes, start, live, carts, passBytes) = MeasureGame(enemies, warmup, frames);
         var (bareMs, bareBytes) = MeasureBare(start, warmup / 2, frames);
         var alloc = Math.Max(0, (long)Math.Round(frameBytes - bareBytes));
         Console.WriteLine($"battle frame: {frameMs:F3} ms with {live} live enemies, {frameBytes:F1} B allocated per frame");
         Console.WriteLine($"bare library step over the same bodies: {bareMs:F3} ms, {bareBytes:F1} B per step");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"battle-1000\",\"enemies\":{live},\"gun_carts\":{carts},\"frames\":{frames},\"frame_ms\":{frameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{(bareMs > 0 ? frameMs / bareMs : 0):F3},\"game_alloc_bytes_per_frame\":{alloc}}}"));
+            $"{{\"bench\":\"battle-1000\",\"enemies\":{live},\"gun_carts\":{carts},\"frames\":{frames},\"frame_ms\":{frameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{(bareMs > 0 ? frameMs / bareMs : 0):F3},\"game_alloc_bytes_per_frame\":{alloc},\"battle_pass_alloc_bytes_per_frame\":{passBytes:F0}}}"));
         return 0;
     }
 
@@ -53,17 +54,27 @@ public static class BattleBench
         public BattleManager? Battle;
         public BulletManager? Bullets;
 
+        /// <summary>Bytes allocated inside the battle's own passes (units, weapons, bullets, effects they spawn).</summary>
+        public long passBytes;
+
         protected internal override void Update()
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Battle!.OnUpdate(Time.DeltaTime);
             Units!.OnUpdate(Time.DeltaTime);
             Bullets!.OnUpdate(Time.DeltaTime);
+            passBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        protected internal override void FixedUpdate() => Units!.OnFixedUpdate(Time.FixedDeltaTime);
+        protected internal override void FixedUpdate()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Units!.OnFixedUpdate(Time.FixedDeltaTime);
+            passBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
-    private static (double ms, double bytes, Vector2[] start, int live, int carts) MeasureGame(int count, int warmup, int frames)
+    private static (double ms, double bytes, Vector2[] start, int live, int carts, double passBytes) MeasureGame(int count, int warmup, int frames)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 5 });
         rt.Time.FixedDeltaTime = kStep;
@@ -138,6 +149,7 @@ public static class BattleBench
         {
             rt.Frame(kStep);
         }
+        driver.passBytes = 0;
         var sw = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
@@ -159,7 +171,7 @@ public static class BattleBench
         BattleContext.Reset();
         animations.Term();
         sprites.Term();
-        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, start, live, carts);
+        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, start, live, carts, (double)driver.passBytes / frames);
     }
 
     private static (double ms, double bytes) MeasureBare(Vector2[] start, int warmup, int steps)
