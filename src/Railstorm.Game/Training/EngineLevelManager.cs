@@ -10,49 +10,25 @@ namespace Railstorm;
 /// </summary>
 public sealed class EngineLevelManager
 {
-    private readonly Dictionary<int, List<EngineLevelConf>> _levels = new(64);
+    private readonly LevelRows<EngineLevelConf> _levels = new(nameof(EngineLevelTable), "engine");
 
-    public void Load(BinaryDataMG excel)
-    {
-        foreach (var kv in DataCenter.TableOrEmpty<EngineLevelTable>(excel, nameof(EngineLevelManager)).DataDict)
-        {
-            var row = kv.Value;
-            if (!_levels.TryGetValue(row.Engine, out var list))
-            {
-                list = new List<EngineLevelConf>(64);
-                _levels.Add(row.Engine, list);
-            }
-            list.Add(row);
-        }
-        foreach (var list in _levels.Values)
-        {
-            TableSort.ByKey(list, static r => r.Estar);
-        }
-    }
+    public void Load(BinaryDataMG excel) =>
+        _levels.Load(DataCenter.TableOrEmpty<EngineLevelTable>(excel, nameof(EngineLevelManager)).DataDict.Values, static r => r.Engine, static r => r.Estar);
 
     /// <summary>Row lv of the engine's list; an engine without rows or an index outside its list is an error naming both.</summary>
-    public EngineLevelConf Get(int engineId, int lv)
-    {
-        var list = Rows(engineId);
-        return (uint)lv < (uint)list.Count ? list[lv]
-            : throw new ArgumentOutOfRangeException(nameof(lv), lv, $"EngineLevelTable: engine {engineId} has no level row {lv} ({list.Count} rows)");
-    }
+    public EngineLevelConf Get(int engineId, int lv) => _levels.Get(engineId, lv);
 
     /// <summary>Row lv when it exists: false at the maximum level or for an engine without rows.</summary>
-    public bool TryGet(int engineId, int lv, [MaybeNullWhen(false)] out EngineLevelConf conf)
-    {
-        conf = _levels.TryGetValue(engineId, out var list) && (uint)lv < (uint)list.Count ? list[lv] : null;
-        return conf != null;
-    }
+    public bool TryGet(int engineId, int lv, [MaybeNullWhen(false)] out EngineLevelConf conf) => _levels.TryGet(engineId, lv, out conf);
 
     /// <summary>Number of rows of the engine, which is also its maximum level.</summary>
-    public int GetLevelCount(int engineId) => Rows(engineId).Count;
+    public int GetLevelCount(int engineId) => _levels.Count(engineId);
 
     /// <summary>The MoveSpeed pairs of rows 0..lv−1 summed.</summary>
-    public Prop GetMoveSpeed(int engineId, int lv) => Sum(engineId, lv, static r => r.MoveSpeed);
+    public Prop GetMoveSpeed(int engineId, int lv) => _levels.Sum(engineId, lv, static r => r.MoveSpeed);
 
     /// <summary>The MaxCart pairs of rows 0..lv−1 summed.</summary>
-    public Prop GetMaxCart(int engineId, int lv) => Sum(engineId, lv, static r => r.MaxCart);
+    public Prop GetMaxCart(int engineId, int lv) => _levels.Sum(engineId, lv, static r => r.MaxCart);
 
     /// <summary>The engine's move speed at level lv: (base + Σdlt) × (1 + Σmul) over rows 0..lv−1.</summary>
     public float GetModifiedMoveSpeed(float baseMoveSpeed, int engineId, int lv) => GetMoveSpeed(engineId, lv).Modifed(baseMoveSpeed);
@@ -60,7 +36,7 @@ public sealed class EngineLevelManager
     /// <summary>The engine skill of the first row among 0..lv−1 with an ESkill of 1 or more; 0 for none.</summary>
     public int GetESkill(int engineId, int lv)
     {
-        if (_levels.TryGetValue(engineId, out var list))
+        if (_levels.TryRows(engineId, out var list))
         {
             for (var i = 0; i < lv && i < list.Count; i++)
             {
@@ -72,20 +48,4 @@ public sealed class EngineLevelManager
         }
         return 0;
     }
-
-    private Prop Sum(int engineId, int lv, Func<EngineLevelConf, System.Numerics.Vector2> column)
-    {
-        var sum = Prop.P00;
-        if (_levels.TryGetValue(engineId, out var list))
-        {
-            for (var i = 0; i < lv && i < list.Count; i++)
-            {
-                sum = sum.ModifierApplied(Prop.FromVec2(column(list[i])));
-            }
-        }
-        return sum;
-    }
-
-    private List<EngineLevelConf> Rows(int engineId) =>
-        _levels.TryGetValue(engineId, out var list) ? list : throw new KeyNotFoundException($"EngineLevelTable has no rows for engine {engineId}");
 }
