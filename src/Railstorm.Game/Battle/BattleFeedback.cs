@@ -21,8 +21,9 @@ public sealed class BattleFeedback : IBattleFeedback
         }
     }
 
-    // No revive screen exists yet: the train gives up as if the player closed it.
-    public bool ShowRevive(Action onRevive, Action onGiveUp) => false;
+    // Without screens the train gives up as if the player closed the offer.
+    public bool ShowRevive(Action onRevive, Action onGiveUp) =>
+        (_battle.screens ?? BattleManager.defaultScreens)?.ShowRevive(onRevive, onGiveUp) ?? false;
 
     public void PauseGame() => Game.This?.PauseGame();
 

@@ -17,6 +17,12 @@ public interface IBattleScreens
 
     void ShowGameUI();
 
+    /// <summary>A level-up choice after <paramref name="delay"/> seconds of game time, unless the battle has ended by then.</summary>
+    void ShowLeveUpUIDelayed(float delay);
+
+    /// <summary>The revive offer (the game is paused): cb1 revives, cb2 gives up. False: no offer can open.</summary>
+    bool ShowRevive(Action cb1, Action cb2);
+
     /// <summary>The battle ended: close an open card choice and let the HUD show the end.</summary>
     void OnBattleDone();
 

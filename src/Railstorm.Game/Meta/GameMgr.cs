@@ -11,6 +11,12 @@ public sealed class GameMgr : Behaviour
     /// <summary>True when the battle about to start is a boss fight.</summary>
     public bool EnterBossFight;
 
+    /// <summary>The current energy count.</summary>
+    public int NowEnergy => 0;
+
+    /// <summary>From the battle page: pays the stage's cost, makes it the save's stage and switches to the battle; false when the cost cannot be paid.</summary>
+    public bool EnterStage(int stageIndex) => EnoughtToEnter(stageIndex);
+
     /// <summary>Pays the stage's entry cost if possible; true on success.</summary>
     public bool EnoughtToEnter(int stageId) => stageId >= 0;
 

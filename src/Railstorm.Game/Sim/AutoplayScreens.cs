@@ -38,6 +38,12 @@ public sealed class AutoplayScreens : IBattleScreens
     {
     }
 
+    // The autoplay takes a delayed choice at once.
+    public void ShowLeveUpUIDelayed(float delay) => ShowLevelUpUI();
+
+    // The autoplay never watches an ad: the train gives up.
+    public bool ShowRevive(Action cb1, Action cb2) => false;
+
     public void OnBattleDone()
     {
     }
