@@ -21,6 +21,10 @@ internal sealed class TestScreens : IBattleScreens
 
     public void ShowBossFightSelect(Action cb) => cb();
 
+    public void ShowLeveUpUIDelayed(float delay) => ShowLevelUpUI();
+
+    public bool ShowRevive(Action cb1, Action cb2) => false;
+
     public void ShowGameUI()
     {
     }
