@@ -50,6 +50,20 @@ public static class Program
             script = new ScriptRunner(loaded.Script!);
         }
 
+        if (options.Profile != null)
+        {
+            try
+            {
+                options.Progress = Railstorm.Sim.ProgressProfile.Parse(File.ReadAllText(options.Profile), options.Profile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                var why = ex is FormatException ? ex.Message : $"{options.Profile}: cannot be read ({ex.Message})";
+                stderr.WriteLine($"{OptionsParser.ProgramName}: --profile: {why}");
+                return ExitUsage;
+            }
+        }
+
         var dataDir = DataDirs.Choose(options.DataDir, options.Headless, env);
         string? hostError = null;
         try
@@ -67,7 +81,7 @@ public static class Program
         var host = new HostContext(options, dataDir.Path, contentDir, seed);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
-        var profiler = options.Profile != null ? new FrameProfiler() : null;
+        var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
         if (options.DrawSample)
         {
             appFactory = static () => new DrawSampleApp();
@@ -82,7 +96,7 @@ public static class Program
         {
             if (profiler != null)
             {
-                WriteProfile(profiler, options.Profile!);
+                WriteProfile(profiler, options.FrameProfile!);
             }
             Log.CloseFile();
             if (dataDir.Temporary)

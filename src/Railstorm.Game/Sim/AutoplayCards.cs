@@ -2,11 +2,16 @@ namespace Railstorm.Sim;
 
 /// <summary>
 /// The autoplay's fixed card rule, through the real pool and draw: the first cart is the first card
-/// offered; at a level-up a weak train takes healing, then new carts while it has fewer than three,
+/// offered; at a level-up a weak train takes healing, then new carts while it has fewer than <see cref="targetCarts"/>,
 /// then upgrades of what it carries, then any item. Ties keep the leftmost card.
 /// </summary>
 public static class AutoplayCards
 {
+    public const int kDefaultCarts = 3;
+
+    /// <summary>Carts the autoplay takes new-cart cards for before it prefers upgrades.</summary>
+    public static int targetCarts = kDefaultCarts;
+
     private static ThreePickOneRules? _rules;
 
     /// <summary>Starts a battle's draws (the first-cart choice comes first).</summary>
@@ -68,7 +73,7 @@ public static class AutoplayCards
         }
         if (key.Id <= 0)
         {
-            return train.weapons.Count < 3 ? 3 : 1;
+            return train.weapons.Count < targetCarts ? 3 : 1;
         }
         return 2;
     }

@@ -118,6 +118,7 @@ public static class BattleTemplates
                 }
             }
         }
+        BuffTemplates.Register(store, dc);
         RegisterHpBar(store, Game.kHpbar, 1f);
         RegisterHpBar(store, Game.kHpbarTrain, 1.6f);
         if (dc.GetTable<EnemyTable>() is { } enemies)
