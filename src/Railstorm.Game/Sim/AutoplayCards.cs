@@ -2,7 +2,7 @@ namespace Railstorm.Sim;
 
 /// <summary>
 /// The autoplay's fixed card rule, through the real pool and draw: the first cart is the first card
-/// offered; at a level-up a weak train takes healing, then new carts while it has fewer than <see cref="targetCarts"/>,
+/// offered; at a level-up a weak train takes healing, then new carts (a family it lacks first) while it has fewer than <see cref="targetCarts"/>,
 /// then upgrades of what it carries, then any item. Ties keep the leftmost card.
 /// </summary>
 public static class AutoplayCards
@@ -69,12 +69,14 @@ public static class AutoplayCards
         var weak = train.maxHp > 0 && train.health < train.maxHp * 0.4f;
         if (key.Weap == 0)
         {
-            return weak ? 4 : 0;
+            return weak ? 8 : 0;
         }
         if (key.Id <= 0)
         {
-            return train.weapons.Count < targetCarts ? 3 : 1;
+            // A family the train lacks beats another cart of one it has.
+            var fresh = train.GetWeaponIndex(key.Weap) < 0 ? 1 : 0;
+            return train.weapons.Count < targetCarts ? 6 + fresh : 2;
         }
-        return 2;
+        return 4;
     }
 }
