@@ -71,6 +71,8 @@ public static class WeaponTemplates
         RegisterEffect(store, kExplosionShell, new EffectTemplateSpec { animation = "explosion", frames = 8, fps = 20f, size = blast });
         RegisterEffect(store, kExplosionSpark, new EffectTemplateSpec { animation = "zap", frames = 5, fps = 24f, size = blast });
 
+        DroneAndEngineTemplates.Register(store);
+
         // The engine's healing glow, under the path game.json names.
         if (!string.IsNullOrEmpty(Game.kEngineHealing) && !store.HasTemplate(Game.kEngineHealing))
         {
