@@ -216,7 +216,12 @@ public sealed class WeapUav : WeapBulletBase
                     Node.Destroy(fx.GetChild(i));
                 }
             }
-            ToWorld();
+            // Parked in the world, not under a cart whose removal would take the pooled drone with it
+            // (not while the registry itself is going away with its scene).
+            if (_pool != null && !_pool.IsDestroyed)
+            {
+                ToWorld();
+            }
         }
         shotEnemy = null;
         ShotEndCB = null;
