@@ -54,7 +54,7 @@ public static class WeaponTemplates
     /// <summary>Registers every weapon template the content names that the built weapons use.</summary>
     public static void Register(ResourceStore store)
     {
-        TrainTemplates.RegisterCart(store, kGunCart, new TrainPartSpec { atlas = "train", sprite = "cart_gun", turretSprite = "turret_gun", turrets = kGunTurrets });
+        TrainTemplates.RegisterCart(store, kGunCart, new TrainPartSpec { atlas = "Atlases/train", sprite = "cart_gun", turretSprite = "turret_gun", turrets = kGunTurrets });
 
         RegisterBullet(store, kGunBullet, new BulletTemplateSpec { sprite = "bullet_gun" });
         RegisterBullet(store, kFanBullet, new BulletTemplateSpec { sprite = "bullet_fan" });
