@@ -119,6 +119,7 @@ public static class BattleTemplates
             }
         }
         RegisterHpBar(store, Game.kHpbar, 1f);
+        EventTemplates.Register(store, Game.kBoxEnemyTimeCountDown);
         RegisterHpBar(store, Game.kHpbarTrain, 1.6f);
         if (dc.GetTable<EnemyTable>() is { } enemies)
         {
