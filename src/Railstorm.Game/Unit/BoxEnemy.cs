@@ -34,6 +34,7 @@ public sealed class BoxEnemy : Enemy
     private Text? _outSideText;
     private Node? foot;
     private Vector2 size;
+    private Vector2 _canvasSize;
     private RectF rectangle;
     private Position inside = Position.None;
     private EventBoxEnemyConf? _sconf;
@@ -73,6 +74,7 @@ public sealed class BoxEnemy : Enemy
         }
         foot = GetAttachPoint("@Foot");
         var canvas = (BattleContext.battleManager as BattleManager)?.canvasSize ?? new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight);
+        _canvasSize = canvas;
         size = canvas * 0.01f;
         FollowFoot();
         UpdateCountdown();
@@ -169,7 +171,7 @@ public sealed class BoxEnemy : Enemy
             _BoxOutSide.Node.SetActive(false);
             return;
         }
-        var canvas = size * 100f;
+        var canvas = _canvasSize;
         var img = _BoxOutSideChild != null ? _BoxOutSideChild.SizeDelta : Vector2.Zero;
         var (pos, angle) = now switch
         {
