@@ -108,7 +108,7 @@ public sealed partial class BattleManager
             dir = new Vector2(dir.X * cos - dir.Y * sin, dir.X * sin + dir.Y * cos);
         }
         wallEvents++;
-        Log.Info($"battle event: wall {wall.Id} of {wall.Amount} in wave {_wave + 1}");
+        Log.Info($"battle event: wall {wall.Id} of {wall.Amount} (wave {wave.Wave})");
     }
 
     /// <summary>A swarm carrier starting just off one of the four screen edges around the origin.</summary>
@@ -133,7 +133,7 @@ public sealed partial class BattleManager
         }
         carrier.Spawn(start, wave, swarm);
         swarmEvents++;
-        Log.Info($"battle event: swarm {swarm.Id} of {swarm.Amount} in wave {_wave + 1}");
+        Log.Info($"battle event: swarm {swarm.Id} of {swarm.Amount} (wave {wave.Wave})");
     }
 
     /// <summary>
@@ -180,6 +180,6 @@ public sealed partial class BattleManager
             e.OnSpawned();
         }
         boxEvents++;
-        Log.Info($"battle event: {box.Amount} reward box(es) {box.Id} in wave {_wave + 1}");
+        Log.Info($"battle event: {box.Amount} reward box(es) {box.Id} (wave {wave.Wave})");
     }
 }

@@ -109,6 +109,9 @@ public sealed class BoxEnemy : Enemy
         DestroyWidgets();
     }
 
+    // The pointer lives on the overlay canvas, which outlasts the battle: a box cleared with the battle takes it along.
+    protected override void OnDestroy() => DestroyWidgets();
+
     /// <summary>
     /// "mm:ss" with the seconds rounded up the way the box has always shown them: the first two digits of
     /// (seconds within the minute + 1) in "00.00" form, so 9.3 s reads 00:10 and 0.5 s reads 00:01.

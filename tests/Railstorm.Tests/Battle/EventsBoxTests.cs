@@ -116,4 +116,20 @@ public sealed class EventsBoxTests
         Assert.Equal(new Vector2(0f, side == Position.Bottom ? 100f : -100f), text.GetComponent<UiRect>()!.AnchoredPosition);
         Assert.Equal(box.countdownText, text.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void Clearing_the_battle_with_a_box_alive_removes_its_pointer_from_the_lasting_canvas()
+    {
+        using var e = new EventsWorld();
+        e.StartQuietBattle();
+        var box = SpawnBox(e, 30f);
+        box.Teleport(e.Train.position + new Vector2(30f, 0f));
+        e.W.RunUntil(() => false, 0.1f);
+        var pointer = box.outSide!.Node;
+        Assert.Same(e.Canvas, pointer.Parent);
+        e.Units.ClearAll();
+        e.W.Frame();
+        Assert.True(box.IsDestroyed);
+        Assert.True(pointer.IsDestroyed);
+    }
 }
