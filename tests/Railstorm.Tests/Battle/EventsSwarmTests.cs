@@ -125,4 +125,19 @@ public sealed class EventsSwarmTests
         Assert.InRange(hits, 1, 2);
         Assert.Equal(before - 4f * hits, e.Train.health, 3);
     }
+
+    [Fact]
+    public void Leaving_the_battle_with_a_swarm_aboard_does_not_count_its_members_as_a_cleared_field()
+    {
+        using var e = new EventsWorld();
+        e.W.Wave(batch1: 0, batch2: 0, step: 0.5f);
+        e.W.StartAndRunToGaming();
+        e.Bm.SpawnSwarm(EventsWorld.Modifiers(), SwarmConf(amount: 2));
+        Assert.True(e.W.RunUntil(() => !e.Bm.spawning, 2f));
+        Assert.Equal(BattleState.Gaming, e.Bm.state);
+
+        e.Bullets.Clear();
+        Assert.Equal(BattleState.Gaming, e.Bm.state);
+        Assert.All(e.Live<SwarmEnemy>(), m => Assert.Null(m.Node.Parent));
+    }
 }
