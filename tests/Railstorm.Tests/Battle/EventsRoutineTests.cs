@@ -62,4 +62,25 @@ public sealed class EventsRoutineTests
         Assert.Equal(0, e.Bm.wallEvents + e.Bm.swarmEvents + e.Bm.boxEvents);
         Assert.Empty(e.Live<WallEnemy>());
     }
+
+    [Fact]
+    public void The_events_of_two_waves_overlap_each_on_its_own_schedule()
+    {
+        using var e = new EventsWorld();
+        e.Events.Add(new EventBoxEnemyConf { Id = kBoxEvent, Enemy = EventsWorld.kBoxEnemy, Amount = 1, Interval = 100f });
+        e.Events.Add(new EventBoxEnemyConf { Id = kBoxEvent + 1, Enemy = EventsWorld.kBoxEnemy, Amount = 2, Interval = 100f });
+        var first = e.W.Wave(batch1: 1, batch2: 0, per: 1, interval: 0.1f, step: 0.1f);
+        first.EventId = kBoxEvent;
+        first.EventChance = new List<float> { 1f, 1f };
+        first.EventDelay = 1f;
+        first.EventRepeat = 2;
+        first.EventInterval = 1f;
+        e.EventWave(kBoxEvent + 1, new[] { 1f }, delay: 0.5f);
+        e.W.StartAndRunToGaming();
+        // The second wave starts about 0.3 s in: its pair of boxes comes first, the first wave's two singles later.
+        Assert.True(e.W.RunUntil(() => e.Bm.boxEvents == 1, 1.2f));
+        Assert.Equal(2, e.Live<BoxEnemy>().Count);
+        Assert.True(e.W.RunUntil(() => e.Bm.boxEvents == 3, 2.5f));
+        Assert.Equal(4, e.Live<BoxEnemy>().Count);
+    }
 }

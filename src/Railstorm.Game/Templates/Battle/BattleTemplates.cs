@@ -119,8 +119,8 @@ public static class BattleTemplates
             }
         }
         RegisterHpBar(store, Game.kHpbar, 1f);
-        EventTemplates.Register(store, Game.kBoxEnemyTimeCountDown);
         RegisterHpBar(store, Game.kHpbarTrain, 1.6f);
+        EventTemplates.Register(store, Game.kBoxEnemyTimeCountDown);
         if (dc.GetTable<EnemyTable>() is { } enemies)
         {
             foreach (var kv in enemies.DataDict)
