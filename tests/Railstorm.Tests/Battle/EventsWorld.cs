@@ -64,8 +64,19 @@ internal sealed class EventsWorld : IDisposable
     public EnemyConf AddEventEnemy(int id, float hp, float speed, float damage) =>
         W.Data.Enemies[id] = new EnemyConf
         {
-            Id = id, Model = kEventModel, Scale = 1f, PlaySpeed = 1f, MaxHP = hp, MoveSpeed = speed, Damage = damage,
-            CD = 1f, AttackRange = 0.3f, BulletModel = "Null", Exp = 1f, Knockable = false, Drop = new List<Int2>(),
+            Id = id,
+            Model = kEventModel,
+            Scale = 1f,
+            PlaySpeed = 1f,
+            MaxHP = hp,
+            MoveSpeed = speed,
+            Damage = damage,
+            CD = 1f,
+            AttackRange = 0.3f,
+            BulletModel = "Null",
+            Exp = 1f,
+            Knockable = false,
+            Drop = new List<Int2>(),
         };
 
     /// <summary>A wave that keeps the schedule running (one slow enemy, then a long step) and carries the event.</summary>
