@@ -468,5 +468,6 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         This = null;
         defaultScreens = null;
         enterBossFight = false;
+        BoxEnemy.pointerCanvas = null;
     }
 }

@@ -35,6 +35,10 @@ public sealed partial class BattleManager
             {
                 PayIntoBackpack(_stageInfo.conf.Loot1);
             }
+            if (c.EventId > 0)
+            {
+                StartRoutine(CR_Event(c));
+            }
             if (c.Boss > 0)
             {
                 StartRoutine(CR_Boss(c));

@@ -101,6 +101,7 @@ public static class BattleContext
         _statesRegistered = true;
         StateCatalogues.Register(TrainStateManager.Load);
         StateCatalogues.Register(EnemyStateManager.Load);
+        StateCatalogues.Register(EventEnemyStateManager.Load);
         StateCatalogues.Register(BossStateManager.Load);
     }
 

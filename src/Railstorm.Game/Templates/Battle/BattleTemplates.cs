@@ -122,6 +122,7 @@ public static class BattleTemplates
         BuffTemplates.Register(store, dc);
         RegisterHpBar(store, Game.kHpbar, 1f);
         RegisterHpBar(store, Game.kHpbarTrain, 1.6f);
+        EventTemplates.Register(store, Game.kBoxEnemyTimeCountDown);
         if (dc.GetTable<EnemyTable>() is { } enemies)
         {
             foreach (var kv in enemies.DataDict)
