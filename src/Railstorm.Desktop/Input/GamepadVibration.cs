@@ -62,7 +62,11 @@ public sealed class GamepadVibration : IVibrationService
         {
             return;
         }
-        _rumble.Stop();
+        // A new request replaces whatever still buzzes, weaker or not.
+        if (_rumble.Active)
+        {
+            _rumble.Stop();
+        }
         _pattern = pattern;
         _left = left;
         _right = right;

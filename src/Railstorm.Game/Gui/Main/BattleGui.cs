@@ -85,6 +85,8 @@ public sealed partial class BattleGui : Behaviour
         ffs.UpdateLocale(Node);
     }
 
+    protected override void Start() => StartChestBounce();
+
     protected override void Update()
     {
         var dt = Time.UnscaledDeltaTime;

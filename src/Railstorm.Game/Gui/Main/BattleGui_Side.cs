@@ -51,13 +51,19 @@ public sealed partial class BattleGui
         if (_btnStageChest != null)
         {
             SetUsable(_btnStageChest, false);
-            if (hasStageChest)
-            {
-                var bump = _btnStageChest.Node.GetComponent<Bumper>() ?? _btnStageChest.Node.AddComponent<Bumper>();
-                bump.Set(kChestBounce, kChestBounceTime, 0f, false, null);
-                bump.Play(kChestBounceDelay);
-            }
         }
+    }
+
+    /// <summary>Before the first frame, when the whole page is live: a waiting chest bounces.</summary>
+    private void StartChestBounce()
+    {
+        if (_btnStageChest == null || !hasStageChest)
+        {
+            return;
+        }
+        var bump = _btnStageChest.Node.GetComponent<Bumper>() ?? _btnStageChest.Node.AddComponent<Bumper>();
+        bump.Set(kChestBounce, kChestBounceTime, 0f, false, null);
+        bump.Play(kChestBounceDelay);
     }
 
     /// <summary>A side button that does not answer is faded as a whole (icon and labels too).</summary>
