@@ -109,4 +109,29 @@ public sealed class BattleGuiTests : IDisposable
         Assert.False(page._btnSigndays.IsInteractable());
         Assert.False(page._btnStageChest.IsInteractable());
     }
+
+    [Fact]
+    public void On_the_desktop_the_arrow_keys_browse_and_escape_opens_and_closes_the_settings()
+    {
+        _w.Save.SetUnlockedStages(2);
+        var page = _w.OpenMenu();
+        void Press(Key key)
+        {
+            _w.Rt.Input.SetKey(key, true);
+            _w.Frame();
+            _w.Rt.Input.SetKey(key, false);
+            _w.Frame();
+        }
+
+        Press(Key.Right);
+        Assert.Equal(1, page._stage);
+        Press(Key.Escape);
+        Assert.NotNull(page.settings);
+        Press(Key.Left); // the open window keeps the page still
+        Assert.Equal(1, page._stage);
+        Press(Key.Escape);
+        Assert.Null(page.settings);
+        Press(Key.Left);
+        Assert.Equal(0, page._stage);
+    }
 }

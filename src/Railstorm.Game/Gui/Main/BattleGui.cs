@@ -96,6 +96,7 @@ public sealed partial class BattleGui : Behaviour
             _lstPos += (_lstPos2 - _lstPos) * MathF.Min(1f, kGlide * dt);
             _stageList.AnchoredPosition = _lstPos;
         }
+        ReadKeys();
         _costPoll -= dt;
         if (_costPoll <= 0f)
         {
@@ -236,6 +237,35 @@ public sealed partial class BattleGui : Behaviour
             return;
         }
         gui.Load(CloseSettings);
+    }
+
+    // On the desktop Esc opens and closes the settings, the arrow keys browse.
+    private void ReadKeys()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (_settings != null)
+            {
+                CloseSettings();
+            }
+            else
+            {
+                OnButtonGear();
+            }
+            return;
+        }
+        if (_settings != null)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.Left))
+        {
+            OnButtonPrev();
+        }
+        else if (Input.GetKeyDown(Key.Right))
+        {
+            OnButtonNext();
+        }
     }
 
     private void CloseSettings()
