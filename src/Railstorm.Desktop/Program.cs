@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Railstorm.Desktop.Audio;
 using Railstorm.Desktop.Cli;
 using Railstorm.Desktop.Hosting;
+using Railstorm.Desktop.Input;
 using Railstorm.Desktop.Scripting;
 using Railstorm.Engine;
 
@@ -116,7 +117,9 @@ public static class Program
     private static int RunWindowed(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError, TextWriter stdout)
     {
         using var audio = MonoGameSoundPlayer.TryOpen();
-        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) });
+        // A gamepad's rumble stands in for the phone's vibrator.
+        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) { Vibration = new GamepadVibration() };
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = platform });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));
         using var game = new RailstormGame(loop, Path.Combine(host.ContentDir, "fonts"), shots);
