@@ -18,6 +18,7 @@ public static class GlobalTemplate
         // Built inactive so the game component's creation (which runs start-up) sees every part.
         root.SetActive(false);
         root.AddComponent<AudioManager>();
+        root.AddComponent<GameMgr>();
         var overlay = new Node("OverlayUI", root);
         overlay.AddComponent<Canvas>().SortingOrder = 100;
         var rect = overlay.GetComponent<UiRect>() ?? overlay.AddComponent<UiRect>();

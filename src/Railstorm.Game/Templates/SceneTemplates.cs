@@ -17,6 +17,7 @@ public static class SceneTemplates
         rt.Scenes.Register(Game.kSceneMain, BuildMain);
         rt.Scenes.Register(Game.kSceneGame, BuildGame);
         rt.Resources.RegisterTemplate(MainScene.kMainGuiTemplate, BuildMainGui);
+        ResultScreens.Register(rt.Resources);
     }
 
     private static void BuildLogo(Scene scene)
