@@ -1,5 +1,6 @@
 using System.Collections;
 using Common;
+using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
 namespace Railstorm;
@@ -40,15 +41,27 @@ public sealed class BattleResultGui : Behaviour
     /// <summary>The battle's loot as the screen shows and pays it.</summary>
     public ItemContainer backpack => _backpack;
 
+    /// <summary>Shows the result of the battle that has just ended (its backpack and stage).</summary>
     public void Load(bool won)
     {
-        _won = won;
-        var save = Game.save;
         var battle = BattleManager.This;
-        _backpack = battle?.backpack ?? _backpack;
-        if (won && save != null && battle?.stageInfo != null)
+        var stage = battle?.stageInfo?.conf ?? SaveStage();
+        Action<int, ItemContainer>? pay = battle != null ? (id, _) => battle.PayIntoBackpack(id) : null;
+        Load(won, battle?.backpack ?? new ItemContainer(256), stage, pay);
+    }
+
+    /// <summary>
+    /// Shows a result for <paramref name="loot"/> on <paramref name="stage"/> (the save's current stage);
+    /// a win pays the stage's clear reward with <paramref name="pay"/> (null: the shared payout).
+    /// </summary>
+    public void Load(bool won, ItemContainer loot, StageConf? stage, Action<int, ItemContainer>? pay = null)
+    {
+        _won = won;
+        _backpack = loot;
+        var save = Game.save;
+        if (won && save != null && stage != null)
         {
-            BattleResultRules.RecordWin(save, battle.stageInfo.conf, _backpack, Runtime.Current.Platform.Clock.UtcNow, (id, _) => battle.PayIntoBackpack(id));
+            BattleResultRules.RecordWin(save, stage, _backpack, Runtime.Current.Platform.Clock.UtcNow, pay);
         }
         _winTitle?.SetActive(won);
         _loseTitle?.SetActive(!won);
@@ -104,6 +117,13 @@ public sealed class BattleResultGui : Behaviour
             BattleResultRules.Accept(_won, save, _backpack, BattleResultRules.StageCount());
         }
         Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
+    }
+
+    private static StageConf? SaveStage()
+    {
+        var save = Game.save;
+        var stages = Game.dataCenter?.stageManager;
+        return save != null && stages != null && save.stage >= 0 && save.stage <= stages.GetStageCount() ? stages.Get(save.stage).conf : null;
     }
 
     private void FillRewards()

@@ -12,7 +12,7 @@ namespace Railstorm.Templates;
 /// </summary>
 public static class ResultScreens
 {
-    private static readonly Color kDim = new(0.02f, 0.02f, 0.06f, 0.78f);
+    private static readonly Color kDim = new(0.02f, 0.02f, 0.06f, 0.88f);
     private static readonly Color kInk = new(0.11f, 0.08f, 0.19f);
     private static readonly Color kGold = new(1f, 0.8f, 0.2f);
     private static readonly Color kText = new(0.95f, 0.96f, 1f);
