@@ -19,6 +19,9 @@ public sealed class GameMgr : Behaviour
 
     public static GameMgr? This;
 
+    /// <summary>Where refusal toasts go; null: <see cref="Tip.ShowTips"/>. Tests watch them here.</summary>
+    public Action<string>? tipSink;
+
     /// <summary>True when the battle about to start is a boss fight (the battle's set-up reads it).</summary>
     public bool EnterBossFight
     {
@@ -159,7 +162,15 @@ public sealed class GameMgr : Behaviour
         {
             if (MainScene.This != null)
             {
-                Tip.ShowTips(NotEnoughText(cost.x, cost.y));
+                var text = NotEnoughText(cost.x, cost.y);
+                if (tipSink != null)
+                {
+                    tipSink(text);
+                }
+                else
+                {
+                    Tip.ShowTips(text);
+                }
             }
             return false;
         }
