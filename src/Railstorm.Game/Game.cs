@@ -181,6 +181,7 @@ public sealed partial class Game : Behaviour
         GlobalProps.Source = null;
         BattleContext.Reset();
         BattleManager.ResetStatics();
+        GameMgr.This = null;
         kSignDayRewards = kHpbar = kHpbarTrain = BossFightHPRewards = BossFightRewardsCount = null;
     }
 }
