@@ -183,6 +183,7 @@ public sealed partial class Game : Behaviour
         BattleManager.ResetStatics();
         AdMgr.ResetStatics();
         AnalyticsMgr.This = null;
+        GameMgr.This = null;
         kSignDayRewards = kHpbar = kHpbarTrain = BossFightHPRewards = BossFightRewardsCount = null;
     }
 }

@@ -69,7 +69,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     /// <summary>The engine to spawn instead of the save's selection (tests); 0: the save's.</summary>
     public int engineOverride;
 
-    /// <summary>Pays a reward row into a container; null: <see cref="StageRewards.PayRewards"/>.</summary>
+    /// <summary>Pays a reward row into a container; null: the shared payout <see cref="ffs.PayRewards(int, ItemContainer)"/>.</summary>
     public Action<int, ItemContainer>? rewardPayer;
 
     /// <summary>The menu asked for a boss fight (the boss-fight stage is played).</summary>
@@ -459,7 +459,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         }
         else
         {
-            StageRewards.PayRewards(rewardId, _backpack);
+            ffs.PayRewards(rewardId, _backpack);
         }
     }
 

@@ -63,7 +63,7 @@ public sealed class AutoplayScreens : IBattleScreens
         won = BattleManager.This?.won;
         if (applyResult)
         {
-            Game.save?.TrySave();
+            BattleResultRules.ApplyBossFight(iper, lootid);
         }
         resultShown = true;
     }

@@ -21,6 +21,7 @@ public static class GlobalTemplate
         // The platform services live as long as the game object.
         root.AddComponent<AdMgr>();
         root.AddComponent<AnalyticsMgr>();
+        root.AddComponent<GameMgr>();
         var overlay = new Node("OverlayUI", root);
         overlay.AddComponent<Canvas>().SortingOrder = 100;
         var rect = overlay.GetComponent<UiRect>() ?? overlay.AddComponent<UiRect>();

@@ -18,6 +18,7 @@ public static class SceneTemplates
         rt.Scenes.Register(Game.kSceneGame, BuildGame);
         rt.Resources.RegisterTemplate(MainScene.kMainGuiTemplate, BuildMainGui);
         MenuScreens.Register(rt.Resources);
+        ResultScreens.Register(rt.Resources);
     }
 
     private static void BuildLogo(Scene scene)
