@@ -6,5 +6,6 @@ public static class WeapFactories
     public static void RegisterAll()
     {
         WeapRegistry.Register(Weap3001.kWeapId, n => n.AddComponent<Weap3001>());
+        SpecialWeapFactories.RegisterAll();
     }
 }
