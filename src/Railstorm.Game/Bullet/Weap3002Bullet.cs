@@ -19,7 +19,6 @@ public sealed class Weap3002Bullet : WeapBulletBase
         public int sku;
         public Enemy enemy;
         public float wait;
-        public long hitFrame;
         public bool done;
 
         public readonly bool Equals(TouchedEnemy other) => sku == other.sku;
@@ -113,7 +112,6 @@ public sealed class Weap3002Bullet : WeapBulletBase
             _lifeState = LifeState.kDead;
             return;
         }
-        var frame = Time.FrameCount;
         for (var i = 0; i < enemies.Count && islive; i++)
         {
             var t = enemies[i];
@@ -121,8 +119,9 @@ public sealed class Weap3002Bullet : WeapBulletBase
             {
                 continue;
             }
-            // A hit already struck this frame (on contact) has its wait counting from this frame on.
-            if (t.wait < 0f && t.hitFrame != frame)
+            // A strike leaves the wait at DmgInterval (never below 0), so a hit on contact this frame
+            // starts counting with this frame's time, like the gun's salvo.
+            if (t.wait < 0f)
             {
                 Strike(ref t);
             }
@@ -175,7 +174,6 @@ public sealed class Weap3002Bullet : WeapBulletBase
         var e = t.enemy;
         var dmg = w.props.GetDamage(out var isCrit);
         e.Hit(w, dmg, isCrit);
-        t.hitFrame = Time.FrameCount;
         if (!e.islive)
         {
             dur += extraDur;
