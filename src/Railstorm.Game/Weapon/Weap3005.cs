@@ -142,11 +142,13 @@ public sealed class Weap3005 : WeapBase
     }
 
     // Each frame while the train lives, without a target the nearest live enemy in the ring becomes it.
+    // The routine outlasts the train's dying moment: a train revived from the revive offer (dying meanwhile)
+    // must find targets again, and a routine that ended then would leave the cannon idle for good.
     private IEnumerator CR_SearchTarget()
     {
-        while (owner != null && owner.islive)
+        while (owner != null)
         {
-            if (target <= 0)
+            if (target <= 0 && owner.islive)
             {
                 var e = BattleContext.unitManager?.FindNearestLiveEnemyInRing(Node.Position2, props.MinAttackRange, props.AttackRange, 0);
                 if (e != null)

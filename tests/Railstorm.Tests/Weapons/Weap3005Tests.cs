@@ -88,4 +88,19 @@ public sealed class Weap3005Tests : IDisposable
         _w.Frames(40);
         Assert.True(_w.Bullets.count > 0);
     }
+
+    [Fact]
+    public void ATrainRevivedAfterDyingStillFindsTargets()
+    {
+        var (fan, cart) = Setup();
+        var train = fan.owner;
+        // The revive offer holds the train dying for a while before it lives again.
+        train.SetLifeState(LifeState.kDying);
+        _w.Frames(5);
+        train.SetLifeState(LifeState.kLive);
+        var e = _w.Enemy(cart + new Vector2(0f, 3f), hp: 1e6f);
+        _w.Frames(2);
+
+        Assert.Equal(e.sku, fan.target);
+    }
 }
