@@ -76,6 +76,20 @@ public sealed class Weap3003Tests : IDisposable
     }
 
     [Fact]
+    public void AShotStraightUpTheScreenSlidesItsShadowAlongTheGroundLine()
+    {
+        var (mortar, _) = Setup(r => r.Speed = 2f);
+        _w.Enemy(mortar.tip.Position2 + new Vector2(0f, 4f), hp: 1000f);
+        var shell = Fire(mortar);
+
+        _w.Frames(49);
+        var t = shell.age / shell.dur;
+        var expected = Vector2.Lerp(shell.from, shell.to, t);
+        Assert.InRange(t, 0.45f, 0.55f);
+        Assert.True(Vector2.Distance(expected, shell.shadow!.Position2) < 1e-3f);
+    }
+
+    [Fact]
     public void FourFragmentsWithOneOtherEnemyNearTheLandingPointOneFliesAtItAndThreeFlyAnywhere()
     {
         var (mortar, _) = Setup(r =>
