@@ -17,6 +17,9 @@ public static class AutoplayCards
     /// <summary>Starts a battle's draws (the first-cart choice comes first).</summary>
     private static ThreePickOneRules Rules() => _rules ??= new ThreePickOneRules(Game.save?.globalProps.Reroll ?? 0);
 
+    /// <summary>Names a weapon id the autoplay takes as its first cart instead of drawing (for checking one weapon headless).</summary>
+    public const string kFirstCartEnv = "RAILSTORM_FIRST_CART";
+
     /// <summary>Key of the first cart: the leftmost card of the first-cart draw (0 when nothing can be offered).</summary>
     public static int FirstCartKey()
     {
@@ -25,6 +28,10 @@ public static class AutoplayCards
         if (train == null)
         {
             return 0;
+        }
+        if (int.TryParse(Environment.GetEnvironmentVariable(kFirstCartEnv), out var forced) && WeapRegistry.Has(forced))
+        {
+            return new WeapUpgradeKey(forced, 0, 0).Key;
         }
         var cards = Rules().DrawCards(train, true);
         for (var i = 0; i < cards.Length; i++)

@@ -8,5 +8,6 @@ public static class WeapFactories
         WeapRegistry.Register(Weap3001.kWeapId, n => n.AddComponent<Weap3001>());
         WeapRegistry.Register(Weap3006.kWeapId, n => n.AddComponent<Weap3006>());
         EngWeapFactories.RegisterAll();
+        SpecialWeapFactories.RegisterAll();
     }
 }

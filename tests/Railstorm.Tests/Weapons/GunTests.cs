@@ -174,15 +174,15 @@ public sealed class GunTests : IDisposable
     [Fact]
     public void AWeaponRowWithoutAClassIsLoggedAndAddsNoCart()
     {
-        _w.W.Data.Weapons[3002] = WeaponWorld.GunRow(3002);
+        _w.W.Data.Weapons[3999] = WeaponWorld.GunRow(3999);
         var train = _w.SpawnTrain();
         using var log = Log.Capture();
 
-        train.AddWeapon(3002);
+        train.AddWeapon(3999);
         _w.Frames(2);
 
         Assert.Empty(train.weapons);
-        Assert.True(log.Contains("Weap3002", LogLevel.Error));
+        Assert.True(log.Contains("Weap3999", LogLevel.Error));
     }
 
     private static WeapUpgradeConf MultiCastUp()

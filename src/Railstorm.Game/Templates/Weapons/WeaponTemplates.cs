@@ -55,6 +55,7 @@ public static class WeaponTemplates
     public static void Register(ResourceStore store)
     {
         TrainTemplates.RegisterCart(store, kGunCart, new TrainPartSpec { atlas = "Atlases/train", sprite = "cart_gun", turretSprite = "turret_gun", turrets = kGunTurrets });
+        SpecialWeaponTemplates.Register(store);
 
         RegisterBullet(store, kGunBullet, new BulletTemplateSpec { sprite = "bullet_gun" });
         RegisterBullet(store, kFanBullet, new BulletTemplateSpec { sprite = "bullet_fan" });
