@@ -39,6 +39,20 @@ public sealed class GunTests : IDisposable
     }
 
     [Fact]
+    public void AGunOfATrainRevivedAfterDyingFindsTargetsAgain()
+    {
+        var (train, gun, cart) = Setup(r => r.MultiCast = 1);
+        // The revive offer holds the train dying for a while before it lives again.
+        train.SetLifeState(LifeState.kDying);
+        _w.Frames(5);
+        train.SetLifeState(LifeState.kLive);
+        var e = _w.Enemy(cart + new Vector2(0, 3));
+        _w.Frames(2);
+
+        Assert.Equal(e.sku, gun.guns[0].target);
+    }
+
+    [Fact]
     public void WithOneEnemyAndTwoGunsTheSecondGunFindsNothingUntilAnotherEnemyComes()
     {
         var (_, gun, cart) = Setup();
