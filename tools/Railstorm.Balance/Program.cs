@@ -156,6 +156,8 @@ internal sealed class Result
     public int wavesReached;
     public int totalWaves;
     public readonly Dictionary<string, double> damage = new();
+    public readonly HashSet<string> spawned = new();
+    public readonly HashSet<string> events = new();
 
     public static Result? Parse(string stdout)
     {
@@ -178,12 +180,32 @@ internal sealed class Result
         {
             result.damage[w.Name] = w.Value.GetDouble();
         }
+        if (r.TryGetProperty("spawned", out var spawned))
+        {
+            foreach (var e in spawned.EnumerateObject())
+            {
+                result.spawned.Add(e.Name);
+            }
+        }
+        if (r.TryGetProperty("events", out var events))
+        {
+            foreach (var e in events.EnumerateObject())
+            {
+                if (e.Value.GetInt32() > 0)
+                {
+                    result.events.Add(e.Name);
+                }
+            }
+        }
         return result;
     }
 }
 
 internal static class Report
 {
+    /// <summary>The stage number of the boss-fight stage (the catalogue's last row).</summary>
+    public const int BossFightStage = 11;
+
     private static readonly Dictionary<string, string> kFamilies = new()
     {
         ["3001"] = "gun", ["3002"] = "laser", ["3003"] = "mortar", ["3004"] = "lightning", ["3005"] = "fan cannon", ["3006"] = "drones",
@@ -205,6 +227,12 @@ internal static class Report
         sb.AppendLine();
         sb.AppendLine("Profiles: *new save* is a fresh save; *progressed* applies `content/balance/stageNN.json` (the progression a player would have on reaching that stage) with `--profile`; *all weapons* applies `content/balance/all_weapons.json` (all six weapon families owned, six carts, the autoplay taking new carts until it carries six).");
         sb.AppendLine();
+
+        if (File.Exists("content/balance/notes.md"))
+        {
+            sb.AppendLine(File.ReadAllText("content/balance/notes.md").TrimEnd());
+            sb.AppendLine();
+        }
 
         var byPlan = new Dictionary<Plan, List<Result>>();
         var failures = new Dictionary<Plan, int>();
@@ -229,7 +257,7 @@ internal static class Report
         var allWeaponDamage = new Dictionary<string, double>();
         foreach (var stage in plans.Select(p => p.Stage).Distinct().OrderBy(s => s))
         {
-            sb.AppendLine($"## Stage {stage}");
+            sb.AppendLine(stage == BossFightStage ? $"## Stage {stage} (the boss-fight stage)" : $"## Stage {stage}");
             sb.AppendLine();
             var profile = profiles.FirstOrDefault(p => Path.GetFileName(p) == $"stage{stage:D2}.json");
             if (profile != null)
@@ -295,6 +323,8 @@ internal static class Report
             checks.Add(("No single weapon family deals more than 60 % of the damage", top.Value / sum <= 0.6, $"largest: {Family(top.Key)} {top.Value / sum:P1}"));
         }
 
+        Coverage(sb, results, checks);
+
         sb.AppendLine("## Targets");
         sb.AppendLine();
         sb.AppendLine("| target | met | measured |");
@@ -305,6 +335,67 @@ internal static class Report
         }
         sb.AppendLine();
         return sb.ToString();
+    }
+
+    // What the runs put on the field: every enemy row (wave, event and boss enemies), every event kind,
+    // every weapon family and engine weapon that dealt damage.
+    private static void Coverage(StringBuilder sb, Result?[] results, List<(string Target, bool Met, string Detail)> checks)
+    {
+        var spawned = new HashSet<string>();
+        var events = new HashSet<string>();
+        var weapons = new HashSet<string>();
+        foreach (var r in results)
+        {
+            if (r == null)
+            {
+                continue;
+            }
+            spawned.UnionWith(r.spawned);
+            events.UnionWith(r.events);
+            foreach (var kv in r.damage)
+            {
+                if (kv.Value > 0)
+                {
+                    weapons.Add(kv.Key);
+                }
+            }
+        }
+        var enemies = TableIds("content/tables/Enemy.csv", "Type");
+        var wantWeapons = TableIds("content/tables/Weapon.csv", null).Select(x => x.Id).Concat(TableIds("content/tables/EngineSkill.csv", null).Select(x => x.Id)).ToList();
+        sb.AppendLine("## Coverage");
+        sb.AppendLine();
+        sb.AppendLine("| kind | on the field in these runs | missing |");
+        sb.AppendLine("|---|---|---|");
+        void Row(string kind, IEnumerable<string> want, HashSet<string> seen)
+        {
+            var all = want.ToList();
+            var missing = all.Where(x => !seen.Contains(x)).ToList();
+            sb.AppendLine($"| {kind} | {all.Count - missing.Count} of {all.Count} | {(missing.Count == 0 ? "none" : string.Join(", ", missing))} |");
+            checks.Add(($"Every {kind} appears in a balance battle", missing.Count == 0, missing.Count == 0 ? "all" : "missing " + string.Join(", ", missing)));
+        }
+        Row("enemy kind", enemies.Where(e => e.Type != "Boss").Select(e => e.Id), spawned);
+        Row("boss", enemies.Where(e => e.Type == "Boss").Select(e => e.Id), spawned);
+        Row("event kind", new[] { "wall", "swarm", "box" }, events);
+        Row("weapon family and engine weapon", wantWeapons.Select(Family), new HashSet<string>(weapons.Select(Family)));
+        sb.AppendLine();
+    }
+
+    private static List<(string Id, string Type)> TableIds(string path, string? typeColumn)
+    {
+        var lines = File.ReadAllLines(path);
+        var header = lines[0].Split(',');
+        var t = typeColumn == null ? -1 : Array.IndexOf(header, typeColumn);
+        var list = new List<(string, string)>();
+        foreach (var line in lines.Skip(1))
+        {
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var cells = line.Split(',');
+            list.Add((cells[0], t >= 0 && t < cells.Length ? cells[t] : ""));
+        }
+        return list;
     }
 
     private static string Describe(string profile)

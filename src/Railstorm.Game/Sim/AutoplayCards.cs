@@ -1,8 +1,8 @@
 namespace Railstorm.Sim;
 
 /// <summary>
-/// The autoplay's fixed card rule, through the real pool and draw: the first cart is the first card
-/// offered; at a level-up a weak train takes healing, then new carts (a family it lacks first) while it has fewer than <see cref="targetCarts"/>,
+/// The autoplay's fixed card rule, through the real pool and draw: the first cart is the offered weapon
+/// the save has trained furthest; at a level-up a weak train takes healing, then new carts (a family it lacks first) while it has fewer than <see cref="targetCarts"/>,
 /// then upgrades of what it carries, then any item. Ties keep the leftmost card.
 /// </summary>
 public static class AutoplayCards
@@ -20,7 +20,7 @@ public static class AutoplayCards
     /// <summary>Names a weapon id the autoplay takes as its first cart instead of drawing (for checking one weapon headless).</summary>
     public const string kFirstCartEnv = "RAILSTORM_FIRST_CART";
 
-    /// <summary>Key of the first cart: the leftmost card of the first-cart draw (0 when nothing can be offered).</summary>
+    /// <summary>Key of the first cart, chosen from the first-cart draw by <see cref="FirstCartIndex"/> (0 when nothing can be offered).</summary>
     public static int FirstCartKey()
     {
         _rules = null;
@@ -34,14 +34,52 @@ public static class AutoplayCards
             return new WeapUpgradeKey(forced, 0, 0).Key;
         }
         var cards = Rules().DrawCards(train, true);
+        var at = FirstCartIndex(cards);
+        return at >= 0 ? cards[at].Key : 0;
+    }
+
+    /// <summary>Which first-cart card the autoplay takes: the weapon the save has trained furthest (ties: leftmost); -1 when none.</summary>
+    public static int FirstCartIndex(ReadOnlySpan<WeapUpgradeKey> cards)
+    {
+        var best = -1;
+        var bestLevel = int.MinValue;
+        var pack = Game.save?.wpack;
         for (var i = 0; i < cards.Length; i++)
         {
-            if (cards[i].Key != 0)
+            if (cards[i].Key == 0)
             {
-                return cards[i].Key;
+                continue;
+            }
+            var index = pack?.GetItemIndex(cards[i].Weap) ?? -1;
+            var level = index >= 0 ? pack!.GetItemByIndex(index).lv : 0;
+            if (level > bestLevel)
+            {
+                bestLevel = level;
+                best = i;
             }
         }
-        return 0;
+        return best;
+    }
+
+    /// <summary>Which level-up card the autoplay takes by the rule above; -1 when none.</summary>
+    public static int LevelUpIndex(Train train, ReadOnlySpan<WeapUpgradeKey> cards)
+    {
+        var best = -1;
+        var bestScore = int.MinValue;
+        for (var i = 0; i < cards.Length; i++)
+        {
+            if (cards[i].Key == 0)
+            {
+                continue;
+            }
+            var score = Score(train, cards[i]);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
     }
 
     /// <summary>Key of a level-up pick by the rule above; 0: nothing to take.</summary>
@@ -52,23 +90,8 @@ public static class AutoplayCards
             return 0;
         }
         var cards = Rules().DrawCards(train, false);
-        var best = 0;
-        var bestScore = int.MinValue;
-        for (var i = 0; i < cards.Length; i++)
-        {
-            var key = cards[i];
-            if (key.Key == 0)
-            {
-                continue;
-            }
-            var score = Score(train, key);
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = key.Key;
-            }
-        }
-        return best;
+        var at = LevelUpIndex(train, cards);
+        return at >= 0 ? cards[at].Key : 0;
     }
 
     private static int Score(Train train, WeapUpgradeKey key)

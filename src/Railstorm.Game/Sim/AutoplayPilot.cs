@@ -4,7 +4,7 @@ namespace Railstorm.Sim;
 
 /// <summary>
 /// The autoplay's steering: away from where the enemies are densest (each enemy pushes with the inverse
-/// square of its distance), a mild pull back toward the middle of the field, and never into a wall or out of
+/// square of its distance, harder the harder it hits), a mild pull back toward the middle of the field, and never into a wall or out of
 /// the spawn area (each of 16 headings is probed ahead). When the schedule is done or only a few enemies are
 /// left and none is in reach, it heads for the nearest one instead. Allocates nothing.
 /// </summary>
@@ -15,6 +15,9 @@ public sealed class AutoplayPilot
     public const float kSenseRadius = 9f;
     public const int kHuntBelow = 4;
     public const float kHuntRange = 4.5f;
+
+    /// <summary>The hit of an ordinary enemy: the weight of an enemy's push is its damage over this.</summary>
+    public const float kTypicalDamage = 8f;
 
     private Vector2 _last = Vector2.UnitX;
 
@@ -48,7 +51,9 @@ public sealed class AutoplayPilot
                 continue;
             }
             var len = MathF.Sqrt(len2);
-            threat += d / len / MathF.Max(len2, 0.25f);
+            // Hard hitters push harder than chaff.
+            var weight = list[i] is Enemy e ? Math.Clamp(e.props.Damage / kTypicalDamage, 0.5f, 3f) : 1f;
+            threat += d / len / MathF.Max(len2, 0.25f) * weight;
         }
         var desired = -threat - p * 0.004f;
         // Stragglers: once the schedule is done (or few are left) and none is in reach, go and fetch the nearest.

@@ -19,6 +19,8 @@ public sealed class BattleReport
     public int level;
     public readonly SortedDictionary<int, int> loot = new();
     public long frames;
+    public readonly SortedDictionary<int, int> spawned = new();
+    public int wall_events, swarm_events, box_events;
 
     /// <summary>Reads the finished battle (call before the battle scene is left).</summary>
     public static BattleReport From(BattleManager battle, int stage, int seed, long frames)
@@ -36,6 +38,16 @@ public sealed class BattleReport
             level = BattleContext.train?.lv ?? 0,
             frames = frames,
         };
+        if (BattleContext.unitManager is { } units)
+        {
+            foreach (var kv in units.spawnedById)
+            {
+                r.spawned[kv.Key] = kv.Value;
+            }
+        }
+        r.wall_events = battle.wallEvents;
+        r.swarm_events = battle.swarmEvents;
+        r.box_events = battle.boxEvents;
         foreach (var kv in battle.damageByWeapon)
         {
             r.damage_by_weapon[kv.Key] = kv.Value;
@@ -80,6 +92,17 @@ public sealed class BattleReport
             }
             w.WriteEndObject();
             w.WriteNumber("frames", frames);
+            w.WriteStartObject("spawned");
+            foreach (var kv in spawned)
+            {
+                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), kv.Value);
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("events");
+            w.WriteNumber("wall", wall_events);
+            w.WriteNumber("swarm", swarm_events);
+            w.WriteNumber("box", box_events);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

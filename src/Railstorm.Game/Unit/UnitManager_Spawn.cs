@@ -24,6 +24,11 @@ public sealed partial class UnitManager
         return train;
     }
 
+    private readonly Dictionary<int, int> _spawnedById = new(64);
+
+    /// <summary>Enemies spawned in this battle by table id (every kind: wave, event and boss).</summary>
+    public IReadOnlyDictionary<int, int> spawnedById => _spawnedById;
+
     public Enemy? SpawnEnemy(int confId) => SpawnEnemyOf<Enemy>(confId);
 
     public Boss? SpawnBoss(int confId) => SpawnEnemyOf<Boss>(confId);
@@ -45,6 +50,8 @@ public sealed partial class UnitManager
         }
         unit.Spawn(conf);
         _live++;
+        _spawnedById.TryGetValue(confId, out var n);
+        _spawnedById[confId] = n + 1;
         return unit;
     }
 

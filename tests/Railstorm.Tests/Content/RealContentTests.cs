@@ -58,7 +58,19 @@ public class RealContentTests
             Assert.InRange(mine.Count, 10, 20);
             Assert.True(mine[^1].Boss > 0, "stage " + s.Id + " ends with a boss");
         }
-        Assert.True(stages.Zip(stages.Skip(1)).Where(p => p.Second.Id != 199).All(p => p.Second.HPCoef > p.First.HPCoef));
+        // Each stage puts more enemy health on the field than the one before (the coefficient times the
+        // health its waves field), and hits at least as hard.
+        float FieldHealth(StageConf s)
+        {
+            float Pair(Int2 p) => p.x > 0 && enemies.TryGetValue(p.x, out var e) ? e.MaxHP * p.y : 0f;
+            return s.HPCoef * waves.Where(w => w.Stage == s.Id)
+                .Sum(w => (Pair(w.S1E1) + Pair(w.S1E2)) * w.Batch1 + (Pair(w.S2E1) + Pair(w.S2E2)) * w.Batch2);
+        }
+        foreach (var (a, b) in stages.Zip(stages.Skip(1)).Where(p => p.Second.Id != 199))
+        {
+            Assert.True(FieldHealth(b) > FieldHealth(a), $"stage {b.Id} fields more enemy health than stage {a.Id}");
+            Assert.True(b.DamageCoef >= a.DamageCoef, $"stage {b.Id} hits at least as hard as stage {a.Id}");
+        }
         Assert.True(enemies.Values.Count(e => e.Type == (int)EnemyType.Boss && e.Weapon == 5001) >= 4);
         foreach (var weapon in new[] { 5002, 5003, 5004, 5005 })
         {
