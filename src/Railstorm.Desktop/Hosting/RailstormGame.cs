@@ -208,6 +208,15 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         Log.Info(_graphics.IsFullScreen ? "fullscreen" : "windowed");
     }
 
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        if (!_loop.Scripted)
+        {
+            _loop.Feeder.SetFocus(true);
+        }
+        base.OnActivated(sender, args);
+    }
+
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         // A scripted run owns its input; focus changes of the test display must not disturb it.
