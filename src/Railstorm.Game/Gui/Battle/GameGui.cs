@@ -97,11 +97,11 @@ public sealed class GameGui : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         if (lv >= thresholds.Count)
         {
-            _lvtext?.SetFormat(GameScene.UIText(kLvMaxText), thresholds.Count);
+            _lvtext?.SetFormat(GameScene.UIText(kLvMaxText, "Lv {0} Max"), thresholds.Count);
             SetBar(1f);
             return true;
         }
-        _lvtext?.SetFormat(GameScene.UIText(kLvText), lv);
+        _lvtext?.SetFormat(GameScene.UIText(kLvText, "Lv {0}"), lv);
         var lo = lv > 0 ? thresholds[lv - 1] : 0f;
         var span = thresholds[lv] - lo;
         SetBar(span > 0f ? Math.Clamp((exp - lo) / span, 0f, 1f) : 1f);
@@ -117,7 +117,7 @@ public sealed class GameGui : Behaviour, IPointerDownHandler, IPointerUpHandler
         var w = fraction * _expBarSize.X;
         _expBar.SizeDelta = new Vector2(w, _expBarSize.Y);
         // A sliver thinner than the bar's rounded ends would draw as a blot.
-        _expBar.Node.SetActive(w >= _expBarSize.Y * 0.5f);
+        _expBar.Node.SetActive(w >= _expBarSize.Y);
     }
 
     // ---------------------------------------------------------------- clock and waves

@@ -10,14 +10,17 @@ public sealed partial class GameScene
     /// The language document's interface text of a "&amp;" key; the key itself when there is none, so a
     /// missing text shows on screen rather than an empty label.
     /// </summary>
-    public static string UIText(string key)
+    public static string UIText(string key) => UIText(key, key);
+
+    /// <summary>The interface text of a key, or <paramref name="fallback"/> when the language has none (format strings keep working).</summary>
+    public static string UIText(string key, string fallback)
     {
         var ui = DataCenter.Current?.LangUI();
         if (ui != null && ui.TryGetPropertyValue(key, out var node) && node != null)
         {
             return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.ToJsonString();
         }
-        return key;
+        return fallback;
     }
 
     /// <summary>A table text key (names, descriptions) in the current language; the key itself without a data center.</summary>

@@ -210,7 +210,7 @@ public sealed partial class ThreePickOneGui : Behaviour
         SetShown(RerollBtn, true);
         SetShown(ADReroll, false);
         var label = RerollBtn?.Node.FindChild("Text")?.GetComponent<Text>();
-        label?.SetFormat("{0} ({1}/{2})", GameScene.UIText("&NextBatch"), r, Game.save?.globalProps.Reroll ?? r);
+        label?.SetFormat("{0} ({1}/{2})", GameScene.UIText("&NextBatch", "Reroll"), r, Game.save?.globalProps.Reroll ?? r);
     }
 
     /// <summary>Uses one ad reroll when asked; the ad reroll button shows while any is left.</summary>

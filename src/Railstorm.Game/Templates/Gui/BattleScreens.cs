@@ -94,11 +94,11 @@ public static class BattleScreens
         row.Spacing = 22f;
         row.ChildAlignment = UiAlignment.MiddleCenter;
 
-        var reroll = TextButton(root.Node, "Reroll", "ui_button_blue", new Vector2(0f, -360f), new Vector2(440f, 124f), "Reroll", "R");
-        var adReroll = TextButton(root.Node, "ADReroll", "ui_button_purple", new Vector2(0f, -360f), new Vector2(440f, 124f), "&NextBatch", "R", adMark: true);
-        var allGet = TextButton(root.Node, "ADAllGet", "ui_button_yellow", new Vector2(0f, -510f), new Vector2(440f, 124f), "&TakeAll", "T", adMark: true);
-        var skip = TextButton(root.Node, "SkipBtn", "ui_button_grey", new Vector2(0f, -510f), new Vector2(440f, 124f), "&Skip", "X");
-        var hint = UiBuild.Label(UiBuild.Rect(root.Node, "Hint", kMid, new Vector2(0f, -640f), new Vector2(1000f, 60f)), "1  2  3", 30f, new Color(0.7f, 0.74f, 0.9f));
+        var reroll = TextButton(root.Node, "Reroll", "ui_button_blue", new Vector2(0f, -390f), new Vector2(440f, 124f), "Reroll", "R");
+        var adReroll = TextButton(root.Node, "ADReroll", "ui_button_purple", new Vector2(0f, -390f), new Vector2(440f, 124f), "&NextBatch", "R", adMark: true);
+        var allGet = TextButton(root.Node, "ADAllGet", "ui_button_yellow", new Vector2(0f, -530f), new Vector2(440f, 124f), "&TakeAll", "T", adMark: true);
+        var skip = TextButton(root.Node, "SkipBtn", "ui_button_grey", new Vector2(0f, -530f), new Vector2(440f, 124f), "&Skip", "X");
+        var hint = UiBuild.Label(UiBuild.Rect(root.Node, "Hint", kMid, new Vector2(0f, -650f), new Vector2(1000f, 60f)), "1  2  3", 30f, new Color(0.7f, 0.74f, 0.9f));
         hint.Node.Name = "&CardKeys";
         hint.Value = "1 / 2 / 3, Enter";
 
