@@ -31,10 +31,7 @@ internal sealed class ScreensWorld : IDisposable
         WeapFactories.RegisterAll();
         foreach (var id in new[] { kGun, kGun2, kGun3 })
         {
-            if (!WeapRegistry.Has(id))
-            {
-                WeapRegistry.Register(id, n => n.AddComponent<Weap3001>());
-            }
+            WeapRegistry.Register(id, n => n.AddComponent<Weap3001>());
             B.Data.Weapons[id] = WeaponWorld.GunRow(id);
         }
         WeapData.Owned.AddRange(owned.Length > 0 ? owned : new[] { kGun });
@@ -92,6 +89,9 @@ internal sealed class ScreensWorld : IDisposable
     public void Dispose()
     {
         B.Dispose();
+        // The extra gun classes go again: other tests count on weapons without a class.
+        WeapRegistry.Clear();
+        WeapFactories.RegisterAll();
         Game.ResetStatics();
         ResetConstants();
         _log.Dispose();

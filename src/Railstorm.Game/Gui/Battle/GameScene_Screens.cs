@@ -112,6 +112,8 @@ public sealed partial class GameScene
             }
             return;
         }
+        // A finger held on the joystick lets go while the window is open.
+        _gameGui?.Release();
         PauseGame();
         _settings = node;
         var closed = false;

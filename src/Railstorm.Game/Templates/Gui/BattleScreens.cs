@@ -175,14 +175,29 @@ public static class BattleScreens
             layout.ChildAlignment = UiAlignment.MiddleCenter;
             layout.Spacing = 6f;
         }
-        var focus = UiBuild.Fill(card.Node, "Focus", -10f);
-        UiBuild.Image(focus, "ui_tooltip", new Color(1f, 1f, 1f, 0.9f), ImageType.Sliced).RaycastTarget = false;
+        // The keyboard's choice: a gold frame just outside the card.
+        var focus = UiBuild.Fill(card.Node, "Focus", -12f);
+        FrameEdge(focus.Node, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f));
+        FrameEdge(focus.Node, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f));
+        FrameEdge(focus.Node, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f));
+        FrameEdge(focus.Node, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f));
         focus.Node.SetActive(false);
         // The key that takes this card, under it.
         var key = UiBuild.Rect(card.Node, "Key", new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(64f, 64f));
         UiBuild.Image(key, "ui_button_grey", Color.White, ImageType.Sliced).RaycastTarget = false;
         UiBuild.Label(UiBuild.Fill(key.Node, "Text"), "1", 34f, kLight, bold: true).OutlineColor = kInk;
         return card.Node;
+    }
+
+    private static void FrameEdge(Node parent, string name, Vector2 min, Vector2 max)
+    {
+        const float kThick = 8f;
+        var r = new Node(name, parent).AddComponent<UiRect>();
+        r.SetAnchors(min, max);
+        // Along the stretched side the edge overhangs by half its thickness at each end, closing the corners.
+        r.SizeDelta = new Vector2(kThick, kThick);
+        r.AnchoredPosition = Vector2.Zero;
+        UiBuild.Image(r, null, kGold).RaycastTarget = false;
     }
 
     private static void Icon(Node parent, string name, Vector2 pos, float scale)
