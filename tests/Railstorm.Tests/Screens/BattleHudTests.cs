@@ -95,4 +95,36 @@ public sealed class BattleHudTests
         Assert.False(stick.Node.ActiveSelf);
         Assert.Equal(Vector2.Zero, w.Train.moveDir);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_joystick_guide_pauses_a_new_player_until_the_first_drag_or_steering_key_and_is_remembered(bool byKey)
+    {
+        using var w = new ScreensWorld();
+        Game.save = new GameSave(new Railstorm.Tests.Save.TestSaveContext());
+        w.QuietWave();
+        StartWithFirstCart(w);
+        Assert.True(w.B.RunUntil(() => w.Scene.guideOpen, 2f), "no guide");
+        Assert.Equal(0f, w.Rt.Time.TimeScale);
+        w.Frames(30);
+        Assert.True(w.Scene.guideOpen);
+
+        if (byKey)
+        {
+            w.Rt.Input.SetKey(Key.D, true);
+            w.Frames(2);
+        }
+        else
+        {
+            w.Rt.Input.SetPointer(new Vector2(540f, 1300f), true);
+            w.Frames(2);
+            w.Rt.Input.SetPointer(new Vector2(600f, 1300f), true);
+            w.Frames(2);
+        }
+
+        Assert.False(w.Scene.guideOpen);
+        Assert.Equal(1f, w.Rt.Time.TimeScale);
+        Assert.True(GameScene.IsJoystickGuided());
+    }
 }

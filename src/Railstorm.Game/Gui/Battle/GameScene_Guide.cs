@@ -4,7 +4,8 @@ using Railstorm.Engine;
 
 namespace Railstorm;
 
-// The joystick guide: shown once to a new player shortly after the first cart, paused until the first drag.
+// The joystick guide: shown once to a new player shortly after the first cart, paused until the first drag
+// (or, on the desktop, the first steering key).
 public sealed partial class GameScene
 {
     public const float kJoystickGuideDelay = 1.5f;

@@ -142,6 +142,11 @@ public sealed partial class GameScene
         {
             CloseSettings();
         }
+        // Steering with the keys or a stick shows the guide's lesson as well as a drag does.
+        if (_guide != null && (Input.GetAxis(InputState.kHorizontal) != 0f || Input.GetAxis(InputState.kVertical) != 0f))
+        {
+            OnJoystickDragged();
+        }
         if (Input.GetKeyDown(kSettingsKey))
         {
             OnSettingsKey();
