@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Railstorm.Desktop.Audio;
 using Railstorm.Desktop.Cli;
 using Railstorm.Desktop.Hosting;
+using Railstorm.Desktop.Input;
 using Railstorm.Desktop.Scripting;
 using Railstorm.Engine;
 
@@ -50,6 +51,20 @@ public static class Program
             script = new ScriptRunner(loaded.Script!);
         }
 
+        if (options.Profile != null)
+        {
+            try
+            {
+                options.Progress = Railstorm.Sim.ProgressProfile.Parse(File.ReadAllText(options.Profile), options.Profile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                var why = ex is FormatException ? ex.Message : $"{options.Profile}: cannot be read ({ex.Message})";
+                stderr.WriteLine($"{OptionsParser.ProgramName}: --profile: {why}");
+                return ExitUsage;
+            }
+        }
+
         var dataDir = DataDirs.Choose(options.DataDir, options.Headless, env);
         string? hostError = null;
         try
@@ -67,7 +82,7 @@ public static class Program
         var host = new HostContext(options, dataDir.Path, contentDir, seed);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
-        var profiler = options.Profile != null ? new FrameProfiler() : null;
+        var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
         if (options.DrawSample)
         {
             appFactory = static () => new DrawSampleApp();
@@ -82,7 +97,7 @@ public static class Program
         {
             if (profiler != null)
             {
-                WriteProfile(profiler, options.Profile!);
+                WriteProfile(profiler, options.FrameProfile!);
             }
             Log.CloseFile();
             if (dataDir.Temporary)
@@ -102,7 +117,9 @@ public static class Program
     private static int RunWindowed(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError, TextWriter stdout)
     {
         using var audio = MonoGameSoundPlayer.TryOpen();
-        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) });
+        // A gamepad's rumble stands in for the phone's vibrator.
+        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) { Vibration = new GamepadVibration() };
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = platform });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));
         using var game = new RailstormGame(loop, Path.Combine(host.ContentDir, "fonts"), shots);

@@ -181,6 +181,9 @@ public sealed partial class Game : Behaviour
         GlobalProps.Source = null;
         BattleContext.Reset();
         BattleManager.ResetStatics();
+        AdMgr.ResetStatics();
+        AnalyticsMgr.This = null;
+        GameMgr.This = null;
         kSignDayRewards = kHpbar = kHpbarTrain = BossFightHPRewards = BossFightRewardsCount = null;
     }
 }

@@ -25,6 +25,7 @@ public sealed partial class Game
             var rt = Runtime.Current;
             rt.Input.MultiTouchEnabled = false;
             rt.Platform.TargetFrameRate = 60;
+            rt.Platform.Vibration.Init();
 
             step = 3;
             This = this;

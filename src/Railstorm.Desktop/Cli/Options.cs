@@ -31,7 +31,13 @@ public sealed class Options
     public string? ScreenshotDir;
 
     /// <summary>Where to write the frame-time profile at exit.</summary>
+    public string? FrameProfile;
+
+    /// <summary>Progression file applied to the save before an autoplay battle.</summary>
     public string? Profile;
+
+    /// <summary>The progression read from <see cref="Profile"/> (filled after parsing, once the file is read).</summary>
+    public Railstorm.Sim.ProgressProfile? Progress;
 
     /// <summary>Draw synthetic sprite loads and report the frame time instead of running the game.</summary>
     public bool BenchRender;

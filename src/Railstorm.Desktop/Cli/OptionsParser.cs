@@ -43,8 +43,10 @@ public static class OptionsParser
             static (o, v) => { o.Script = v; return null; }),
         new("--screenshot-dir", "DIR", "folder for screenshots (F12, and relative script screenshot paths)",
             static (o, v) => { o.ScreenshotDir = v; return null; }),
-        new("--profile", "FILE", "write a frame-time profile (JSON) to FILE at exit",
+        new("--profile", "FILE", "with --autoplay: apply the progression in FILE (JSON: player, engine, weapon, tech and equipment levels) to the save before the battle",
             static (o, v) => { o.Profile = v; return null; }),
+        new("--frame-profile", "FILE", "write a frame-time profile (JSON) to FILE at exit",
+            static (o, v) => { o.FrameProfile = v; return null; }),
         new("--bench-render", null, "draw a battle-sized scene (sprites, health bars, projectiles, damage numbers) and print the frame times as JSON (needs a window)",
             static (o, _) => { o.BenchRender = true; return null; }),
         // Not listed: a fixed scene of every kind of drawing, for the host's own checks.

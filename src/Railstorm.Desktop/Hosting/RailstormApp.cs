@@ -42,7 +42,7 @@ public sealed class RailstormApp : IGameApp
         }
         // Standard output carries the report alone; the log file keeps everything.
         Log.ConsoleLevel = LogLevel.Warning;
-        _autoplay = new HeadlessBattle(host.Options.Stage ?? 1, host.Seed, host.Options.Speed ?? 1);
+        _autoplay = new HeadlessBattle(host.Options.Stage ?? 1, host.Seed, host.Options.Speed ?? 1, host.Options.Progress, host.Options.Profile ?? "");
         host.StickSource = _autoplay.Steer;
         runtime.Scenes.LoadSceneAsync(Game.kSceneMain);
     }

@@ -105,6 +105,7 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         HandleHostKeys();
         var dt = IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _loop.RunFrame(dt);
+        (_loop.Runtime.Platform.Vibration as GamepadVibration)?.Update(dt);
         if (_loop.ShouldQuit || (_bench != null && _bench.Done))
         {
             // Exit after this frame is drawn, so a screenshot asked for with quit still lands.
@@ -145,6 +146,7 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
     {
         // Window closed or Exit(): the game's quit path runs once either way.
         _loop.Quit();
+        (_loop.Runtime.Platform.Vibration as GamepadVibration)?.Stop();
         base.OnExiting(sender, args);
     }
 

@@ -19,6 +19,7 @@ public class PlatformServices
     public const long kMaxLogBytes = 4L * 1024 * 1024;
 
     private int _targetFrameRate = -1;
+    private IVibrationService _vibration = NullVibrationService.Instance;
 
     /// <param name="dataDir">The data folder (for example from --data-dir); null resolves it from the environment.</param>
     /// <param name="contentPath">The packaged content folder; null is "Content" next to the executable.</param>
@@ -54,6 +55,13 @@ public class PlatformServices
     public virtual string Version { get; }
 
     public virtual IClock Clock { get; }
+
+    /// <summary>The device's vibrator; the host supplies one when it has a motor to drive.</summary>
+    public IVibrationService Vibration
+    {
+        get => _vibration;
+        set => _vibration = value ?? NullVibrationService.Instance;
+    }
 
     /// <summary>Frames per second the host should aim for; −1 (or anything below 1) means the host's default.</summary>
     public int TargetFrameRate

@@ -27,6 +27,23 @@ public sealed class BattleEventManager
 
     public EventBoxEnemyConf? GetBoxConf(int id) => _table.TryGetValue(id, out var conf) ? conf as EventBoxEnemyConf : null;
 
+    /// <summary>Adds one event row built in code; false (logged) when its id is taken.</summary>
+    public bool Add(EventWallConf conf) => AddOne(conf.Id, conf, nameof(EventWallTable));
+
+    public bool Add(EventSwarmConf conf) => AddOne(conf.Id, conf, nameof(EventSwarmTable));
+
+    public bool Add(EventBoxEnemyConf conf) => AddOne(conf.Id, conf, nameof(EventBoxEnemyTable));
+
+    private bool AddOne(int id, object conf, string table)
+    {
+        if (_table.TryAdd(id, conf))
+        {
+            return true;
+        }
+        Log.Error($"{table}: event id {id} is already used by {KindOf(_table[id])}; this row is left out");
+        return false;
+    }
+
     private void Add<TConf>(ConfTable<int, TConf> table)
         where TConf : class
     {

@@ -29,7 +29,5 @@ public sealed class BattleFeedback : IBattleFeedback
 
     public void ResumeGame() => Game.This?.ResumeGame();
 
-    public void DoVibrate(string key)
-    {
-    }
+    public void DoVibrate(string key) => Game.DoVibrate(key);
 }

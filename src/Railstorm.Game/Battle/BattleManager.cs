@@ -41,8 +41,6 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     private float _allStageDamage;
     private readonly Collider[] _spawnAreaResults = new Collider[kSpawnAreaResultSize];
 
-    // Bosses spawned as plain enemies report no boss death through the registry; the battle watches them.
-    private readonly List<Enemy> _watchedBosses = new(4);
     private readonly Dictionary<int, float> _damageByWeapon = new(16);
 
     // ---- scene set-up (the scene builder fills these; tests may too)
@@ -71,7 +69,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     /// <summary>The engine to spawn instead of the save's selection (tests); 0: the save's.</summary>
     public int engineOverride;
 
-    /// <summary>Pays a reward row into a container; null: <see cref="StageRewards.PayRewards"/>.</summary>
+    /// <summary>Pays a reward row into a container; null: the shared payout <see cref="ffs.PayRewards(int, ItemContainer)"/>.</summary>
     public Action<int, ItemContainer>? rewardPayer;
 
     /// <summary>The menu asked for a boss fight (the boss-fight stage is played).</summary>
@@ -353,7 +351,6 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         {
             _time += _battleTimeScale * timeDelta;
         }
-        WatchBosses();
     }
 
     public void OnLateUpdate()
@@ -446,19 +443,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         {
             return false;
         }
-        var list = units.GetLiveBossEnemies(-1);
-        if (list.Count > 0)
-        {
-            return true;
-        }
-        for (var i = 0; i < _watchedBosses.Count; i++)
-        {
-            if (_watchedBosses[i].islive)
-            {
-                return true;
-            }
-        }
-        return false;
+        return units.GetLiveBossEnemies(-1).Count > 0;
     }
 
     /// <summary>Pays a reward row into the battle's backpack.</summary>
@@ -474,7 +459,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         }
         else
         {
-            StageRewards.PayRewards(rewardId, _backpack);
+            ffs.PayRewards(rewardId, _backpack);
         }
     }
 
@@ -483,5 +468,6 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         This = null;
         defaultScreens = null;
         enterBossFight = false;
+        BoxEnemy.pointerCanvas = null;
     }
 }

@@ -35,6 +35,10 @@ public sealed partial class BattleManager
             {
                 PayIntoBackpack(_stageInfo.conf.Loot1);
             }
+            if (c.EventId > 0)
+            {
+                StartRoutine(CR_Event(c));
+            }
             if (c.Boss > 0)
             {
                 StartRoutine(CR_Boss(c));
@@ -223,41 +227,32 @@ public sealed partial class BattleManager
             d -= Time.UnscaledDeltaTime;
             yield return null;
         }
-        var boss = Units?.SpawnEnemy(c.Boss);
+        var boss = Units?.SpawnBoss(c.Boss);
         if (boss == null)
         {
             yield break;
         }
         Place(boss, GetSpawnPos(boss.colRadius));
-        if (!boss.isBoss)
-        {
-            _watchedBosses.Add(boss);
-        }
         feedback.DoVibrate("Boss.Showup");
         _battleTimeScale = 0f;
-    }
-
-    // A boss spawned as a plain enemy is not reported as a boss by the registry: its death is noticed here.
-    private void WatchBosses()
-    {
-        for (var i = _watchedBosses.Count - 1; i >= 0; i--)
-        {
-            var b = _watchedBosses[i];
-            if (b.IsDestroyed || !b.islive)
-            {
-                _watchedBosses.RemoveAt(i);
-                OnBossKilled();
-            }
-        }
     }
 
     /// <summary>A boss died: the clock runs again and a level-up choice follows 0.25 s later.</summary>
     public void OnBossKilled()
     {
         _battleTimeScale = 1f;
+        Screens?.ShowLeveUpUIDelayed(0.25f);
+    }
+
+    /// <summary>
+    /// Opens the screens' level-up choice after <paramref name="delay"/> seconds of game time, unless the
+    /// battle has ended by then; screens answer <see cref="IBattleScreens.ShowLeveUpUIDelayed"/> with it.
+    /// </summary>
+    public void ShowLevelUpUIDelayed(float delay)
+    {
         if (IsActiveAndEnabled)
         {
-            StartRoutine(CR_LevelUpDelayed(0.25f));
+            StartRoutine(CR_LevelUpDelayed(delay));
         }
     }
 

@@ -21,6 +21,9 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
 
     public int count => bullets.Count;
 
+    /// <summary>True while <see cref="Clear"/> runs (the battle is being left).</summary>
+    internal bool clearing => _clearing;
+
     protected override void Awake()
     {
         BattleContext.bulletManager ??= this;

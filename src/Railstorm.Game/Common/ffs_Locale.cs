@@ -23,7 +23,7 @@ public static partial class ffs
     /// <summary>Scratch stack for walking a node tree without recursion (the global context's transform stack).</summary>
     public static Stack<Node> TransformStack { get; set; } = new(kTransformStackCapacity);
 
-    /// <summary>How a node's text is set; by default through an <see cref="ILocalizedText"/> component.</summary>
+    /// <summary>How a node's text is set; by default through an <see cref="ILocalizedText"/> component, else the node's <see cref="Text"/>.</summary>
     public static LocaleTextSetter SetLocaleText { get; set; } = SetLocalizedText;
 
     /// <summary>Localises the tree under <paramref name="root"/> from the live data center's language.</summary>
@@ -63,11 +63,18 @@ public static partial class ffs
     private static bool SetLocalizedText(Node node, string text)
     {
         var component = node.GetComponent<ILocalizedText>();
-        if (component == null)
+        if (component != null)
+        {
+            component.text = text;
+            return true;
+        }
+        // Screens built in code label their nodes with the engine's text.
+        var label = node.GetComponent<Text>();
+        if (label == null)
         {
             return false;
         }
-        component.text = text;
+        label.Value = text;
         return true;
     }
 }

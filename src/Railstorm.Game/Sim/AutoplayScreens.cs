@@ -38,8 +38,8 @@ public sealed class AutoplayScreens : IBattleScreens
     {
     }
 
-    // The autoplay takes a delayed choice at once.
-    public void ShowLeveUpUIDelayed(float delay) => ShowLevelUpUI();
+    // The battle waits the delay in game time, then asks for the choice (skipped if the battle has ended).
+    public void ShowLeveUpUIDelayed(float delay) => BattleManager.This?.ShowLevelUpUIDelayed(delay);
 
     // The autoplay never watches an ad: the train gives up.
     public bool ShowRevive(Action cb1, Action cb2) => false;
@@ -63,7 +63,7 @@ public sealed class AutoplayScreens : IBattleScreens
         won = BattleManager.This?.won;
         if (applyResult)
         {
-            Game.save?.TrySave();
+            BattleResultRules.ApplyBossFight(iper, lootid);
         }
         resultShown = true;
     }

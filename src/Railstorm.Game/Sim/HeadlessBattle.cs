@@ -31,9 +31,15 @@ public sealed class HeadlessBattle
     private long _frames;
     private bool _speedApplied;
 
+    private readonly ProgressProfile? _profile;
+    private readonly string _profileName;
+
     /// <param name="stageNumber">Stage index + 1.</param>
-    public HeadlessBattle(int stageNumber, int seed, int speedFactor)
+    /// <param name="profile">Progression applied to the save before the battle (from <paramref name="profileName"/>); null: the save as it is.</param>
+    public HeadlessBattle(int stageNumber, int seed, int speedFactor, ProgressProfile? profile = null, string profileName = "")
     {
+        _profile = profile;
+        _profileName = profileName;
         _stageNumber = stageNumber;
         _seed = seed;
         _speed = speedFactor switch { 2 => PlaySpeed.kSpeed2x, 4 => PlaySpeed.kSpeed4x, _ => PlaySpeed.kSpeed1x };
@@ -96,6 +102,12 @@ public sealed class HeadlessBattle
             Fail($"--stage {_stageNumber}: there are stages 1 to {stages.GetStageCount() + 1}");
             return;
         }
+        if (_profile != null && _profile.ApplyTo(save, Game.dataCenter, _profileName) is { } fault)
+        {
+            Fail(fault);
+            return;
+        }
+        AutoplayCards.targetCarts = _profile?.autoplayCarts ?? AutoplayCards.kDefaultCarts;
         var conf = stages.Get(index).conf;
         if (conf.Cost.x > 0 && conf.Cost.y > 0)
         {

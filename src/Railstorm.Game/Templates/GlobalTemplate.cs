@@ -5,7 +5,7 @@ using Railstorm.Engine;
 namespace Railstorm.Templates;
 
 /// <summary>
-/// The global object: the game component, its audio manager, and the overlay canvas (with the
+/// The global object: the game component, its audio manager, the ad and analytics managers, and the overlay canvas (with the
 /// item-pickup layer) that screens size themselves by.
 /// </summary>
 public static class GlobalTemplate
@@ -18,6 +18,10 @@ public static class GlobalTemplate
         // Built inactive so the game component's creation (which runs start-up) sees every part.
         root.SetActive(false);
         root.AddComponent<AudioManager>();
+        // The platform services live as long as the game object.
+        root.AddComponent<AdMgr>();
+        root.AddComponent<AnalyticsMgr>();
+        root.AddComponent<GameMgr>();
         var overlay = new Node("OverlayUI", root);
         overlay.AddComponent<Canvas>().SortingOrder = 100;
         var rect = overlay.GetComponent<UiRect>() ?? overlay.AddComponent<UiRect>();

@@ -17,6 +17,8 @@ public static class SceneTemplates
         rt.Scenes.Register(Game.kSceneMain, BuildMain);
         rt.Scenes.Register(Game.kSceneGame, BuildGame);
         rt.Resources.RegisterTemplate(MainScene.kMainGuiTemplate, BuildMainGui);
+        MenuScreens.Register(rt.Resources);
+        ResultScreens.Register(rt.Resources);
     }
 
     private static void BuildLogo(Scene scene)
@@ -62,7 +64,7 @@ public static class SceneTemplates
         new Node("GameScene");
     }
 
-    /// <summary>The menu page: backdrop, the player's resources and the version label.</summary>
+    /// <summary>The menu: backdrop, the player's resources, the battle page and the version label.</summary>
     private static Node BuildMainGui(Node? parent)
     {
         var canvas = UiBuild.Canvas("MainGui", parent);
@@ -73,21 +75,8 @@ public static class SceneTemplates
         counters.Gold = Counter(bar.Node, "Gold", ItemIcon(Game.kItemGold), -340);
         counters.Gems = Counter(bar.Node, "Gems", ItemIcon(Game.kItemGems), 0);
         counters.Energy = Counter(bar.Node, "Energy", ItemIcon(Game.GlobalsInt("ItemPlayerEnergy")), 340);
-        var title = UiBuild.Rect(canvas, "Logo", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 300));
-        UiBuild.Image(title, "logo", Color.White).PreserveAspect = true;
-        // A parade of the player's train under the title.
-        var parade = UiBuild.Rect(canvas, "Parade", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 200));
-        string[] cars = { "cart_laser", "cart_gun", "engine_locomotive" };
-        for (var i = 0; i < cars.Length; i++)
-        {
-            var car = UiBuild.Rect(parade.Node, cars[i], new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 250, 0), new Vector2(240, 160));
-            UiBuild.Image(car, cars[i], Color.White).PreserveAspect = true;
-            if (cars[i].StartsWith("cart_", StringComparison.Ordinal))
-            {
-                var turret = UiBuild.Rect(car.Node, "Turret", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(170, 110));
-                UiBuild.Image(turret, "turret_" + cars[i][5..], Color.White).PreserveAspect = true;
-            }
-        }
+        // Until the menu gets its tabs the battle page is its only page.
+        MenuScreens.BuildBattlePage(canvas);
         var ver = UiBuild.Rect(canvas, "Version", new Vector2(0.5f, 0.03f), Vector2.Zero, new Vector2(600, 60));
         UiBuild.Label(ver, "", 32, kMuted);
         ver.Node.AddComponent<VersionText>();

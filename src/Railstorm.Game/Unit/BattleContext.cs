@@ -101,6 +101,8 @@ public static class BattleContext
         _statesRegistered = true;
         StateCatalogues.Register(TrainStateManager.Load);
         StateCatalogues.Register(EnemyStateManager.Load);
+        StateCatalogues.Register(EventEnemyStateManager.Load);
+        StateCatalogues.Register(BossStateManager.Load);
     }
 
     /// <summary>A fresh state table filled by every registered catalogue.</summary>

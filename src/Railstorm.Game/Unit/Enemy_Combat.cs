@@ -27,6 +27,10 @@ public partial class Enemy
             {
                 battle.RecordWeaponDamage(cart.GetConf().Id, damage);
             }
+            else if (weap is EngWeapBase eng)
+            {
+                battle.RecordWeaponDamage(eng.GetConf().Id, damage);
+            }
         }
         _health -= damage;
         if (_health > 0f)

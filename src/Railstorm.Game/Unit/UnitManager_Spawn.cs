@@ -26,6 +26,8 @@ public sealed partial class UnitManager
 
     public Enemy? SpawnEnemy(int confId) => SpawnEnemyOf<Enemy>(confId);
 
+    public Boss? SpawnBoss(int confId) => SpawnEnemyOf<Boss>(confId);
+
     /// <summary>Registers an enemy of class T from its row's template and builds it; a missing row registers nothing.</summary>
     public T? SpawnEnemyOf<T>(int confId)
         where T : Enemy, new()

@@ -189,12 +189,13 @@ public sealed class Weap3001 : WeapBase
         StartRoutine(CR_SearchTarget(gun));
     }
 
-    // Each frame while the train lives, a gun without a target looks for one.
+    // Each frame while the train lives, a gun without a target looks for one. The search outlives a
+    // dying spell: a train revived by the offer must find targets again.
     private IEnumerator CR_SearchTarget(Gun gun)
     {
-        while (owner != null && owner.islive)
+        while (owner != null)
         {
-            if (gun.target <= 0)
+            if (gun.target <= 0 && owner.islive)
             {
                 SearchTarget(gun);
             }

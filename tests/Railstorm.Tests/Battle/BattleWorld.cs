@@ -21,7 +21,8 @@ internal sealed class TestScreens : IBattleScreens
 
     public void ShowBossFightSelect(Action cb) => cb();
 
-    public void ShowLeveUpUIDelayed(float delay) => ShowLevelUpUI();
+    // Waits the delay in game time on the battle, as the battle scene controller does.
+    public void ShowLeveUpUIDelayed(float delay) => BattleManager.This?.ShowLevelUpUIDelayed(delay);
 
     public bool ShowRevive(Action cb1, Action cb2) => false;
 

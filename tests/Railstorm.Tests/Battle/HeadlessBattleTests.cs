@@ -106,4 +106,71 @@ public sealed class HeadlessBattleTests : IDisposable
         Assert.Equal("", stdout);
         Assert.Contains("--stage 99", stderr);
     }
+
+    [Fact]
+    public void A_progression_profile_is_applied_to_the_save_before_the_battle()
+    {
+        var profile = Path.Combine(_data + "-p.json");
+        File.WriteAllText(profile, """
+            { "player_level": 6, "engine": { "id": 2002, "level": 2 }, "weapons": { "3001": 4, "3003": 1 },
+              "regular_tech": 3, "advanced_tech": 2, "equipment": { "4001": 2 } }
+            """);
+        try
+        {
+            var (code, _, stderr) = Run("--headless", "--autoplay", "--stage", "1", "--seed", "2", "--speed", "4", "--data-dir", _data, "--profile", profile);
+            Assert.True(code == 0, stderr);
+        }
+        finally
+        {
+            File.Delete(profile);
+        }
+
+        using var log = Log.Capture();
+        Log.ConsoleEnabled = false;
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Platform = new PlatformServices(dataDir: _data, contentPath: Path.Combine(AppContext.BaseDirectory, "Content")) });
+            Game.Setup();
+            Assert.True(Game.InitSucc, Game.StartupError);
+            var save = Game.save!;
+            Assert.Equal(2002, save.SelectEngineId);
+            Assert.Equal(2, save.epack.GetItem(2002).lv);
+            Assert.Equal(4, save.wpack.GetItem(3001).lv);
+            Assert.Equal(1, save.wpack.GetItem(3003).lv);
+            Assert.Equal(3, save.unlockedRegularTech);
+            Assert.Equal(2, save.unlockedAdvancedTech);
+            Assert.True(save.equip.IsHaveEquip(4001, out var row));
+            Assert.Equal(2, Game.dataCenter!.equipManager.GetEquipmentLevelConf(row)!.Level);
+            Assert.True(Game.dataCenter.plvManager.GetLevel(save.playerExp) >= 6);
+        }
+        finally
+        {
+            Game.ResetStatics();
+            Log.ConsoleEnabled = true;
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"weapons\": { \"3001\": \"high\" } }", 2, "\"weapons\".3001: expected an integer")]
+    [InlineData("{ \"weapon\": {} }", 2, "\"weapon\": unknown key")]
+    [InlineData("[1, 2]", 2, "must be a JSON object")]
+    [InlineData("{ \"weapons\": { \"9999\": 1 } }", 1, "no weapon 9999")]
+    [InlineData("{ \"equipment\": { \"4001\": 99 } }", 1, "piece 4001 has no level 99")]
+    public void A_bad_profile_names_the_file_and_the_fault(string json, int exitCode, string fault)
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "rs-profile-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(profile, json);
+        try
+        {
+            var (code, stdout, stderr) = Run("--headless", "--autoplay", "--stage", "1", "--seed", "1", "--profile", profile);
+            Assert.Equal(exitCode, code);
+            Assert.Equal("", stdout);
+            Assert.Contains(profile, stderr);
+            Assert.Contains(fault, stderr);
+        }
+        finally
+        {
+            File.Delete(profile);
+        }
+    }
 }

@@ -157,7 +157,7 @@ public sealed class HeadlessHostTests : IDisposable
     public void Profile_is_written_at_exit()
     {
         var profile = Path.Combine(_dir, "p", "profile.json");
-        Assert.Equal(0, Run(new FakeApp(), "--headless", "--frames", "20", "--profile", profile));
+        Assert.Equal(0, Run(new FakeApp(), "--headless", "--frames", "20", "--frame-profile", profile));
         var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(profile)).RootElement;
         Assert.Equal(20, json.GetProperty("frames").GetInt32());
         Assert.True(json.GetProperty("update_ms").GetProperty("max").GetDouble() >= 0);

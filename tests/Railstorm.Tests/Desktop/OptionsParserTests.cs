@@ -12,7 +12,7 @@ public sealed class OptionsParserTests
         var r = OptionsParser.Parse(new[]
         {
             "--data-dir", "d", "--seed=-7", "--headless", "--autoplay", "--stage", "12", "--speed", "4",
-            "--frames=30", "--script", "s.txt", "--screenshot-dir", "shots", "--profile", "p.json",
+            "--frames=30", "--script", "s.txt", "--screenshot-dir", "shots", "--frame-profile", "p.json",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -25,7 +25,7 @@ public sealed class OptionsParserTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("s.txt", o.Script);
         Assert.Equal("shots", o.ScreenshotDir);
-        Assert.Equal("p.json", o.Profile);
+        Assert.Equal("p.json", o.FrameProfile);
         Assert.False(o.BenchRender);
         Assert.False(o.Help);
     }
@@ -54,7 +54,7 @@ public sealed class OptionsParserTests
     public void Help_lists_every_option_and_the_environment_variable()
     {
         var usage = OptionsParser.Usage();
-        foreach (var name in new[] { "--help", "--data-dir", "--seed", "--headless", "--autoplay", "--stage", "--speed", "--frames", "--script", "--screenshot-dir", "--profile", "--bench-render" })
+        foreach (var name in new[] { "--help", "--data-dir", "--seed", "--headless", "--autoplay", "--stage", "--speed", "--frames", "--script", "--screenshot-dir", "--profile", "--frame-profile", "--bench-render" })
         {
             Assert.Contains(name, usage);
         }

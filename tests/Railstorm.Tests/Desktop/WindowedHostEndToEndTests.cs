@@ -94,12 +94,12 @@ public sealed class WindowedHostEndToEndTests : IDisposable
         Assert.True(CountPixels(l, 200, 620, 880, 860, p => p.R > 200 && p.G > 110 && p.B < 90) > 15000, "no logo drawn");
         Assert.True(BrightPixels(l, 1300, 1420) > 1500, "no loading letters");
 
-        // The menu: the resource bar's panel at the top with its counts, the logo, the version label.
+        // The menu: the resource bar's panel at the top with its counts, the battle page's start button, the version label.
         var m = Shot(menu, output);
         Assert.True(CountPixels(m, 40, 30, 1040, 130, p => p.B > p.R + 20 && p.B > 70) > 20000, "no resource bar");
         Assert.True(BrightPixels(m, 50, 110) > 800, "no resource counts");
         Assert.True(BrightPixels(m, 1830, 1890) > 200, "no version label");
-        Assert.True(CountPixels(m, 200, 600, 880, 820, p => p.R > 200 && p.G > 110 && p.B < 90) > 10000, "no logo on the menu");
+        Assert.True(CountPixels(m, 240, 1440, 840, 1620, p => p.R > 200 && p.G > 150 && p.B < 90) > 40000, "no start button on the menu");
 
         // The wave writer captured the menu music: 32-bit float frames, not all silent.
         Assert.True(File.Exists(wav), "no audio capture; host output:\n" + output);

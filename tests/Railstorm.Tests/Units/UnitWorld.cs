@@ -15,6 +15,7 @@ internal sealed class FakeUnitData : IUnitData
     public readonly Dictionary<int, WeaponConf> Weapons = new();
     public readonly Dictionary<int, BossWeaponConf> BossWeapons = new();
     public readonly Dictionary<int, BuffConf> Buffs = new();
+    public readonly Dictionary<int, EngineSkillConf> EngineSkills = new();
     public readonly Dictionary<int, int> EngineLevels = new();
     public readonly List<EngineLevelConf> EngineLevelRows = new();
     public readonly List<(EquipmentConf, EquipmentLevelConf)> Equips = new();
@@ -42,7 +43,7 @@ internal sealed class FakeUnitData : IUnitData
 
     public BuffConf? GetBuffConf(int key) => Buffs.GetValueOrDefault(key);
 
-    public EngineSkillConf? GetEngineSkillConf(int id) => null;
+    public EngineSkillConf? GetEngineSkillConf(int id) => EngineSkills.GetValueOrDefault(id);
 
     public int GetEngineLevel(int engineId) => EngineLevels.GetValueOrDefault(engineId);
 

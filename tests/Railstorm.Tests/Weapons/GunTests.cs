@@ -39,6 +39,20 @@ public sealed class GunTests : IDisposable
     }
 
     [Fact]
+    public void AGunOfATrainRevivedAfterDyingFindsTargetsAgain()
+    {
+        var (train, gun, cart) = Setup(r => r.MultiCast = 1);
+        // The revive offer holds the train dying for a while before it lives again.
+        train.SetLifeState(LifeState.kDying);
+        _w.Frames(5);
+        train.SetLifeState(LifeState.kLive);
+        var e = _w.Enemy(cart + new Vector2(0, 3));
+        _w.Frames(2);
+
+        Assert.Equal(e.sku, gun.guns[0].target);
+    }
+
+    [Fact]
     public void WithOneEnemyAndTwoGunsTheSecondGunFindsNothingUntilAnotherEnemyComes()
     {
         var (_, gun, cart) = Setup();
@@ -174,15 +188,15 @@ public sealed class GunTests : IDisposable
     [Fact]
     public void AWeaponRowWithoutAClassIsLoggedAndAddsNoCart()
     {
-        _w.W.Data.Weapons[3002] = WeaponWorld.GunRow(3002);
+        _w.W.Data.Weapons[3999] = WeaponWorld.GunRow(3999);
         var train = _w.SpawnTrain();
         using var log = Log.Capture();
 
-        train.AddWeapon(3002);
+        train.AddWeapon(3999);
         _w.Frames(2);
 
         Assert.Empty(train.weapons);
-        Assert.True(log.Contains("Weap3002", LogLevel.Error));
+        Assert.True(log.Contains("Weap3999", LogLevel.Error));
     }
 
     private static WeapUpgradeConf MultiCastUp()

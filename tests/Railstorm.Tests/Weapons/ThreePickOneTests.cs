@@ -8,6 +8,9 @@ public sealed class ThreePickOneTests : IDisposable
 {
     private const int kGun = WeaponWorld.kGun;
     private const int kOther = 3005;
+
+    // An owned weapon with a row but no class, which the pool must skip.
+    private const int kNoClass = 3999;
     private readonly WeaponWorld _w = new();
     private readonly ThreePickOneRules _rules = new(2);
 
@@ -16,8 +19,8 @@ public sealed class ThreePickOneTests : IDisposable
         // A second weapon family played by the gun class, so carts of two weapons can be offered.
         WeapRegistry.Register(kOther, n => n.AddComponent<Weap3001>());
         _w.W.Data.Weapons[kOther] = WeaponWorld.GunRow(kOther);
-        _w.W.Data.Weapons[3002] = WeaponWorld.GunRow(3002);
-        _w.WeapData.Owned.AddRange(new[] { kGun, 3002, kOther });
+        _w.W.Data.Weapons[kNoClass] = WeaponWorld.GunRow(kNoClass);
+        _w.WeapData.Owned.AddRange(new[] { kGun, kNoClass, kOther });
         BattleContext.kMaxSameCartCount = 2;
     }
 

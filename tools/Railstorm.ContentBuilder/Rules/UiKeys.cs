@@ -31,7 +31,7 @@ public static class UiKeys
         // battle HUD, cards, results
         "&Wave", "&ChooseCart", "&LevelUp", "&Skip", "&TakeAll", "&Victory", "&Defeat", "&Claim", "&Open",
         "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&GiveUp", "&BossFightResult",
-        "&CardKeys",
+        "&CardKeys", "&NextBatch",
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
         "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose",

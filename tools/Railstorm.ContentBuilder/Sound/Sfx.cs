@@ -174,6 +174,39 @@ public static class Sfx
         return s.Normalise(0.7f);
     }
 
+    public static float[] Toggle()
+    {
+        var s = new Synth(0.09f, 41);
+        s.Tone(Wave.Square, 0, 0.02f, 900, 900, 0.35f, s: 0.4f, r: 0.015f, duty: 0.4f);
+        s.Tone(Wave.Square, 0.035f, 0.025f, 1350, 1350, 0.35f, s: 0.4f, r: 0.02f, duty: 0.4f);
+        return s.Normalise(0.6f);
+    }
+
+    public static float[] Popup()
+    {
+        var s = new Synth(0.2f, 42);
+        s.Tone(Wave.Sine, 0, 0.14f, 420, 880, 0.5f, s: 0.6f, r: 0.05f);
+        s.NoiseBurst(0, 0.06f, 3000, 6000, 0.08f, r: 0.04f);
+        return s.Normalise(0.7f);
+    }
+
+    public static float[] Upgrade()
+    {
+        var s = new Synth(0.45f, 43);
+        s.Tone(Wave.Square, 0, 0.08f, Note(72), Note(72), 0.3f, s: 0.7f, r: 0.03f, duty: 0.25f);
+        s.Tone(Wave.Square, 0.08f, 0.08f, Note(76), Note(76), 0.3f, s: 0.7f, r: 0.03f, duty: 0.25f);
+        s.Tone(Wave.Square, 0.16f, 0.22f, Note(79), Note(79), 0.3f, s: 0.6f, r: 0.12f, duty: 0.25f);
+        return s.Normalise(0.8f);
+    }
+
+    public static float[] Denied()
+    {
+        var s = new Synth(0.3f, 44);
+        s.Tone(Wave.Square, 0, 0.09f, 220, 210, 0.4f, s: 0.7f, r: 0.03f, duty: 0.5f);
+        s.Tone(Wave.Square, 0.12f, 0.14f, 165, 150, 0.4f, s: 0.7f, r: 0.06f, duty: 0.5f);
+        return s.Normalise(0.7f);
+    }
+
     public static float[] Coin()
     {
         var s = new Synth(0.4f, 28);

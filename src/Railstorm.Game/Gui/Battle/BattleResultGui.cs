@@ -1,15 +1,238 @@
+using System.Collections;
+using Common;
+using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
 namespace Railstorm;
 
-/// <summary>The result screen of a stage battle: rewards, the chest and its fragments.</summary>
+/// <summary>
+/// The result screen of a stage battle. The first page shows the title and the rewards that are not
+/// fragments; when the backpack holds fragments its claim button brings the chest page, where a chest
+/// falls in, opens on a tap and lets the fragments fly out. Continue moves the backpack into the save,
+/// advances the stage, writes the save and returns to the menu. The save effects are the shared
+/// <see cref="BattleResultRules"/>.
+/// </summary>
 public sealed class BattleResultGui : Behaviour
 {
     public const string kTemplate = "BattleResultUI";
 
-    public void Load(bool won) => _ = won;
+    public Node? _winTitle;
+    public Node? _loseTitle;
+    public Node? _group1;
+    public Node? _group2;
+    public Node? _group1Box;
+    public Node? _itemRewardRoot;
+    public Node? _FragRewardRoot;
+    public string _itemPfb = ResultEntries.kItemEntry;
+    public string _fragPfb = ResultEntries.kFragEntry;
+    public Button? _btnClaim;
+    public Button? _btnOpen;
+    public Button? _btnContinue;
+    public Node? _tap2openText;
+    public Node? _fragBirthPoint;
+    public bool _won;
 
+    /// <summary>The chest on the chest page.</summary>
+    public ResultChest? _chest;
+
+    private ItemContainer _backpack = new(256);
+    private bool _continued;
+
+    /// <summary>The battle's loot as the screen shows and pays it.</summary>
+    public ItemContainer backpack => _backpack;
+
+    /// <summary>Shows the result of the battle that has just ended (its backpack and stage).</summary>
+    public void Load(bool won)
+    {
+        var battle = BattleManager.This;
+        var stage = battle?.stageInfo?.conf ?? SaveStage();
+        Action<int, ItemContainer>? pay = battle != null ? (id, _) => battle.PayIntoBackpack(id) : null;
+        Load(won, battle?.backpack ?? new ItemContainer(256), stage, pay);
+    }
+
+    /// <summary>
+    /// Shows a result for <paramref name="loot"/> on <paramref name="stage"/> (the save's current stage);
+    /// a win pays the stage's clear reward with <paramref name="pay"/> (null: the shared payout).
+    /// </summary>
+    public void Load(bool won, ItemContainer loot, StageConf? stage, Action<int, ItemContainer>? pay = null)
+    {
+        _won = won;
+        _backpack = loot;
+        var save = Game.save;
+        if (won && save != null && stage != null)
+        {
+            BattleResultRules.RecordWin(save, stage, _backpack, Runtime.Current.Platform.Clock.UtcNow, pay);
+        }
+        _winTitle?.SetActive(won);
+        _loseTitle?.SetActive(!won);
+
+        BattleResultRules.AddDeathRewardIfEmpty(_backpack);
+        FillRewards();
+
+        _btnClaim?.OnClick.RemoveAllListeners();
+        if (BattleResultRules.HasFragments(_backpack))
+        {
+            _group1Box?.SetActive(true);
+            ItemArt.SetText(_group1Box?.FindChild("Text"), BattleResultRules.ChestTeaser(won, save?.globalProps.StageClearChest ?? 1));
+            _btnClaim?.OnClick.AddListener(OnButtonClaim);
+        }
+        else
+        {
+            _group1Box?.SetActive(false);
+            _btnClaim?.OnClick.AddListener(OnButtonContinue);
+        }
+        _btnContinue?.OnClick.RemoveAllListeners();
+        _btnContinue?.OnClick.AddListener(OnButtonContinue);
+
+        ffs.UpdateLocale(Node);
+        BattleResultRules.Report(won, save?.stage ?? 0);
+        Game.audioManager?.PlayOneshot(won ? "BattleResult.OpenUI.Win" : "BattleResult.OpenUI.Lose", false);
+    }
+
+    /// <summary>The first page's claim: the chest page opens and the chest falls in.</summary>
+    public void OnButtonClaim()
+    {
+        _btnClaim?.OnClick.RemoveAllListeners();
+        StartRoutine(CR_ChestArrive());
+    }
+
+    /// <summary>The chest is tapped: it opens and the fragments fly out.</summary>
+    public void OnButtonOpen()
+    {
+        _btnOpen?.OnClick.RemoveAllListeners();
+        StartRoutine(CR_ChestOpen());
+    }
+
+    /// <summary>Pays the backpack into the save, advances a won stage, saves and returns to the menu (once).</summary>
     public void OnButtonContinue()
     {
+        if (_continued)
+        {
+            return;
+        }
+        _continued = true;
+        var save = Game.save;
+        if (save != null)
+        {
+            BattleResultRules.Accept(_won, save, _backpack, BattleResultRules.StageCount());
+        }
+        Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
+    }
+
+    private static StageConf? SaveStage()
+    {
+        var save = Game.save;
+        var stages = Game.dataCenter?.stageManager;
+        return save != null && stages != null && save.stage >= 0 && save.stage <= stages.GetStageCount() ? stages.Get(save.stage).conf : null;
+    }
+
+    private void FillRewards()
+    {
+        if (_itemRewardRoot == null)
+        {
+            return;
+        }
+        var items = _backpack.items;
+        var shown = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!Game.IsFragItem(items[i].id))
+            {
+                shown++;
+            }
+        }
+        var k = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (Game.IsFragItem(it.id))
+            {
+                continue;
+            }
+            var entry = Runtime.Current.Resources.Instantiate(_itemPfb, _itemRewardRoot);
+            if (entry == null)
+            {
+                continue;
+            }
+            ItemArt.SetImage(entry.Find("Content/Icon") ?? entry.FindChild("Icon"), ItemArt.ItemIcon(it.id));
+            ItemArt.SetText(entry.Find("Content/Count") ?? entry.FindChild("Count"), ItemArt.Count(it.count));
+            ResultEntries.PlaceInGrid(entry, k++, shown, ResultEntries.kItemColumns, ResultEntries.kItemCell);
+        }
+    }
+
+    private IEnumerator CR_ChestArrive()
+    {
+        _group1?.SetActive(false);
+        yield return null;
+        Game.audioManager?.PlayOneshot("BattleResult.ChestFall", false);
+        _group2?.SetActive(true);
+        _tap2openText?.SetActive(false);
+        _FragRewardRoot?.SetActive(false);
+        _btnContinue?.Node.SetActive(false);
+        if (_chest != null)
+        {
+            yield return _chest.CR_Arrive();
+        }
+        yield return new WaitForSecondsRealtime(0.5f);
+        _tap2openText?.SetActive(true);
+        _btnOpen?.OnClick.RemoveAllListeners();
+        _btnOpen?.OnClick.AddListener(OnButtonOpen);
+    }
+
+    private IEnumerator CR_ChestOpen()
+    {
+        Game.audioManager?.PlayOneshot("BattleResult.ChestOpen", false);
+        _tap2openText?.SetActive(false);
+        if (_chest != null)
+        {
+            yield return _chest.CR_Open();
+        }
+        _FragRewardRoot?.SetActive(true);
+        BattleResultRules.OpenChest(_won, Game.save?.globalProps.StageClearChest ?? 1, _backpack);
+        var n = FillFragments();
+        yield return new WaitForSecondsRealtime(ResultChest.SettleTime(n));
+        _chest?.HideAll();
+        _btnContinue?.Node.SetActive(true);
+    }
+
+    private int FillFragments()
+    {
+        if (_FragRewardRoot == null)
+        {
+            return 0;
+        }
+        var items = _backpack.items;
+        var count = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (Game.IsFragItem(items[i].id))
+            {
+                count++;
+            }
+        }
+        var k = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (!Game.IsFragItem(it.id))
+            {
+                continue;
+            }
+            var entry = Runtime.Current.Resources.Instantiate(_fragPfb, _FragRewardRoot);
+            if (entry == null)
+            {
+                continue;
+            }
+            ItemArt.SetImage(entry.Find("Content/Tag"), ItemArt.ItemIcon(it.id));
+            ItemArt.SetImage(entry.Find("Content/Icon"), ItemArt.FragOwnerIcon(it.id));
+            ItemArt.SetText(entry.Find("Content/Count"), ItemArt.Count(it.count));
+            ResultEntries.PlaceInGrid(entry, k, count, ResultEntries.kFragColumns, ResultEntries.kFragCell);
+            if (_chest != null)
+            {
+                StartRoutine(_chest.CR_FlyIn(entry, _fragBirthPoint, k));
+            }
+            k++;
+        }
+        return count;
     }
 }

@@ -44,6 +44,7 @@ public static class BattleTemplates
             RegisterContent(rt.Resources, Game.dataCenter);
         }
         WeapFactories.RegisterAll();
+        BossWeapFactories.RegisterAll(rt.Resources, Game.dataCenter);
         WeaponTemplates.Register(rt.Resources);
         Build(Game.This?.overlayUIRoot?.SizeDelta is { X: > 0f } s ? s : new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight));
     }
@@ -132,8 +133,10 @@ public static class BattleTemplates
                 }
             }
         }
+        BuffTemplates.Register(store, dc);
         RegisterHpBar(store, Game.kHpbar, 1f);
         RegisterHpBar(store, Game.kHpbarTrain, 1.6f);
+        EventTemplates.Register(store, Game.kBoxEnemyTimeCountDown);
         if (dc.GetTable<EnemyTable>() is { } enemies)
         {
             foreach (var kv in enemies.DataDict)

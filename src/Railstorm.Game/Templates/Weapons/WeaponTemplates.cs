@@ -54,7 +54,8 @@ public static class WeaponTemplates
     /// <summary>Registers every weapon template the content names that the built weapons use.</summary>
     public static void Register(ResourceStore store)
     {
-        TrainTemplates.RegisterCart(store, kGunCart, new TrainPartSpec { atlas = "train", sprite = "cart_gun", turretSprite = "turret_gun", turrets = kGunTurrets });
+        TrainTemplates.RegisterCart(store, kGunCart, new TrainPartSpec { atlas = "Atlases/train", sprite = "cart_gun", turretSprite = "turret_gun", turrets = kGunTurrets });
+        SpecialWeaponTemplates.Register(store);
 
         RegisterBullet(store, kGunBullet, new BulletTemplateSpec { sprite = "bullet_gun" });
         RegisterBullet(store, kFanBullet, new BulletTemplateSpec { sprite = "bullet_fan" });
@@ -70,6 +71,8 @@ public static class WeaponTemplates
         RegisterEffect(store, kExplosionSmall, new EffectTemplateSpec { animation = "explosion_small", frames = 6, fps = 24f, size = blast });
         RegisterEffect(store, kExplosionShell, new EffectTemplateSpec { animation = "explosion", frames = 8, fps = 20f, size = blast });
         RegisterEffect(store, kExplosionSpark, new EffectTemplateSpec { animation = "zap", frames = 5, fps = 24f, size = blast });
+
+        DroneAndEngineTemplates.Register(store);
 
         // The engine's healing glow, under the path game.json names.
         if (!string.IsNullOrEmpty(Game.kEngineHealing) && !store.HasTemplate(Game.kEngineHealing))

@@ -178,6 +178,8 @@ public static class TrainTemplates
             head.Radius = spec.headRadius;
             head.IsTrigger = true;
             new Node(Train.kBodyNode, root);
+            // The engine weapon's muzzle, at the front of the engine.
+            new Node("Tip", root) { LocalPosition = new Vector3(0.8f, 0f, 0f) };
             AddModel(root, spec);
             AddCartShape(root, spec);
             new Node("@HeadTop", root) { LocalPosition = new Vector3(0f, 0.8f, 0f) };

@@ -189,7 +189,8 @@ public static class Menu
             default:
                 {
                     var open = Math.Clamp(t * 1.5f, 0, 1);
-                    ChestShape(c, cx, cy, w, open, wood, t);
+                    // The burst of light stays inside the frame, so its edge never shows as a square.
+                    ChestShape(c, cx, cy, w, open, wood, t * 0.25f);
                     if (t > 0.3f)
                     {
                         Sparkle(c, cx - (w * 0.3f), cy - (w * 0.6f * t), 14 * t);

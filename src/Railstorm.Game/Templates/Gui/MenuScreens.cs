@@ -1,0 +1,137 @@
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm.Templates;
+
+/// <summary>Screen templates of the menu's battle page, the settings window and the toast.</summary>
+public static partial class MenuScreens
+{
+    internal static readonly Color kInk = new(0.95f, 0.96f, 1f);
+    internal static readonly Color kMuted = new(0.66f, 0.72f, 0.9f);
+    internal static readonly Color kOutline = new(0.114f, 0.082f, 0.188f);
+    internal static readonly Color kDim = new(0.02f, 0.02f, 0.06f, 0.72f);
+
+    // The settings panel is taller in a battle, where it also holds resume and quit.
+    private const float kSettingsMenuHeight = 720f;
+    private const float kSettingsBattleHeight = 920f;
+
+    public static void Register(ResourceStore store)
+    {
+        store.RegisterTemplate(SettingsGUI.kTemplate, BuildSettings);
+        store.RegisterTemplate(Tip.kTemplate, BuildTip);
+        store.RegisterTemplate(BattleGui.kStagePageTemplate, BuildStagePage);
+    }
+
+    /// <summary>A button: an image (sliced when it has a border) that takes the clicks.</summary>
+    internal static Button Button(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string sprite)
+    {
+        var r = UiBuild.Rect(parent, name, anchor, pos, size);
+        UiBuild.Image(r, sprite, Color.White, ImageType.Sliced);
+        return r.Node.AddComponent<Button>();
+    }
+
+    /// <summary>A label centred in a new rectangle, outlined in the ink colour so it reads on any face.</summary>
+    internal static Text Label(Node parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, bool bold = false, UiAlignment align = UiAlignment.MiddleCenter)
+    {
+        var r = UiBuild.Rect(parent, name, new Vector2(0.5f, 0.5f), pos, size);
+        var t = UiBuild.Label(r, text, fontSize, color, align, bold);
+        t.OutlineColor = kOutline;
+        t.OutlineWidth = 3f;
+        return t;
+    }
+
+    internal static Image Icon(Node parent, string name, Vector2 pos, Vector2 size, string sprite)
+    {
+        var r = UiBuild.Rect(parent, name, new Vector2(0.5f, 0.5f), pos, size);
+        var img = UiBuild.Image(r, sprite, Color.White);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>
+    /// The settings window: a dimmed backdrop that closes it, a panel with the title, a close button, the
+    /// music, sound and vibration switches, and the battle's resume and quit buttons.
+    /// </summary>
+    private static Node BuildSettings(Node? parent)
+    {
+        var root = new Node("SettingsUI", parent);
+        root.SetActive(false);
+        var rect = root.AddComponent<UiRect>();
+        rect.StretchToParent();
+        var back = UiBuild.Fill(root, "Background");
+        UiBuild.Image(back, null, kDim);
+        var background = back.Node.AddComponent<Button>();
+        background.PressedColor = Color.White;
+
+        var panel = UiBuild.Rect(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, kSettingsBattleHeight));
+        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
+        var p = panel.Node;
+        var top = new Vector2(0.5f, 1f);
+        var ribbon = UiBuild.Rect(p, "Ribbon", top, new Vector2(0, -70), new Vector2(620, 130));
+        UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
+        Label(ribbon.Node, "&Settings", new Vector2(0, 6), new Vector2(580, 110), "Settings", 64, kInk, bold: true);
+        var close = Button(p, "Close", top, new Vector2(380, -50), new Vector2(110, 110), "ui_button_red");
+        Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
+
+        var gui = root.AddComponent<SettingsGUI>();
+        gui._background = background;
+        gui._btnClose = close;
+        gui._panel = panel;
+        gui._panelHeightMenu = kSettingsMenuHeight;
+        gui._panelHeightBattle = kSettingsBattleHeight;
+        gui._toggleMusic = SwitchRow(p, "Music", "&Music", "Music", "icon_music", -235);
+        gui._toggleSFX = SwitchRow(p, "Sound", "&Sound", "Sound", "icon_sound", -405);
+        gui._toggleVibrate = SwitchRow(p, "Vibration", "&Vibration", "Vibration", "icon_vibration", -575);
+
+        var battle = UiBuild.Rect(p, "BattleButtons", new Vector2(0.5f, 0f), new Vector2(0, 125), new Vector2(800, 180));
+        var resume = Button(battle.Node, "Continue", new Vector2(0.5f, 0.5f), new Vector2(-190, 0), new Vector2(360, 150), "ui_button_green");
+        Label(resume.Node, "&Resume", new Vector2(0, 6), new Vector2(330, 120), "Resume", 52, kInk, bold: true);
+        var quit = Button(battle.Node, "Quit", new Vector2(0.5f, 0.5f), new Vector2(190, 0), new Vector2(360, 150), "ui_button_red");
+        Label(quit.Node, "&Quit", new Vector2(0, 6), new Vector2(330, 120), "Quit", 52, kInk, bold: true);
+        gui._btnContinue = resume;
+        gui._btnQuit = quit;
+        gui._battleButtons = battle.Node;
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>
+    /// One switch row: icon, label and a switch that shows green while the setting plays and grey while
+    /// its "off" flag is set (the toggle is on when the flag is set; its graphic is the grey face).
+    /// </summary>
+    private static Toggle SwitchRow(Node panel, string name, string key, string fallback, string icon, float y)
+    {
+        var row = UiBuild.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(760, 150));
+        UiBuild.Image(row, "ui_panel_dark", Color.White, ImageType.Sliced).RaycastTarget = false;
+        Icon(row.Node, "Icon", new Vector2(-300, 0), new Vector2(96, 96), icon);
+        Label(row.Node, key, new Vector2(-60, 0), new Vector2(340, 100), fallback, 50, kInk, bold: true, align: UiAlignment.MiddleLeft);
+        var sw = UiBuild.Rect(row.Node, "Switch", new Vector2(0.5f, 0.5f), new Vector2(250, 0), new Vector2(190, 102));
+        UiBuild.Image(sw, "ui_toggle_on", Color.White);
+        var off = UiBuild.Rect(sw.Node, "Off", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 102));
+        var offImg = UiBuild.Image(off, "ui_toggle_off", Color.White);
+        offImg.RaycastTarget = false;
+        var toggle = sw.Node.AddComponent<Toggle>();
+        toggle.Graphic = offImg;
+        return toggle;
+    }
+
+    /// <summary>The toast: a dark pill with one line of text, on its own canvas above every screen; it lets clicks through.</summary>
+    private static Node BuildTip(Node? parent)
+    {
+        var root = UiBuild.Canvas("Tip", parent, 900);
+        root.SetActive(false);
+        var group = root.AddComponent<AlphaGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var body = UiBuild.Rect(root, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 140));
+        UiBuild.Image(body, "ui_tooltip", Color.White, ImageType.Sliced).RaycastTarget = false;
+        var text = Label(body.Node, "Text", Vector2.Zero, new Vector2(840, 120), "", 42, kInk);
+        var tip = root.AddComponent<Tip>();
+        tip._text = text;
+        tip._group = group;
+        tip._body = body;
+        root.SetActive(true);
+        return root;
+    }
+}

@@ -1,0 +1,255 @@
+#pragma warning disable IDE1006 // field names are the box's own (_BoxEnemyCountDown, _BoxOutSide, foot, inside, ...)
+using System.Globalization;
+using System.Numerics;
+using Common;
+using CommonFramework.ExcelSystem;
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>
+/// A reward box: it wanders, shows how long it stays under itself and, while off-screen, on a pointer at
+/// the screen edge it lies beyond, and escapes when its time runs out. Broken by the train's weapons it
+/// pays its row's experience and drops like any enemy.
+/// </summary>
+public sealed class BoxEnemy : Enemy
+{
+    public const string kOutSideTemplate = "BoxOutSide";
+    public const string kOutSideImage = "Image";
+    public const string kOutSideText = "Text";
+    public const string kOutSideIcon = "Icon";
+    public const string kCountDownTemplate = "UI/Battle/BoxCountDown";
+
+    /// <summary>Canvas units between the pointer and its countdown text.</summary>
+    public const float kPointerTextOffset = 100f;
+
+    /// <summary>Where the off-screen pointers go; null: the overlay canvas.</summary>
+    public static Node? pointerCanvas;
+
+    private float _liveTime;
+    private BoxEnemyCountDown? _BoxEnemyCountDown;
+    private UiRect? _BoxOutSide;
+    private UiRect? _BoxOutSideChild;
+    private UiRect? _BoxOutSideChildTxt;
+    private Text? _outSideText;
+    private Node? foot;
+    private Vector2 size;
+    private Vector2 _canvasSize;
+    private RectF rectangle;
+    private Position inside = Position.None;
+    private EventBoxEnemyConf? _sconf;
+
+    // The countdown text is rebuilt only when the shown value changes.
+    private int _shownKey = -1;
+    private string _shownText = "";
+    private bool _pointerTried;
+
+    public override bool isBoxEnemy => true;
+
+    public float liveTime => _liveTime;
+
+    /// <summary>The last side reported for the box against the screen around the train.</summary>
+    public Position side => inside;
+
+    public string countdownText => _shownText;
+
+    public BoxEnemyCountDown? countDown => _BoxEnemyCountDown;
+
+    /// <summary>The off-screen pointer, once created.</summary>
+    public UiRect? outSide => _BoxOutSide;
+
+    public EventBoxEnemyConf? eventConf => _sconf;
+
+    public void Set(WaveConf wconf, EventBoxEnemyConf sconf)
+    {
+        _sconf = sconf;
+        _liveTime = sconf.Interval;
+        var path = string.IsNullOrEmpty(Game.kBoxEnemyTimeCountDown) ? kCountDownTemplate : Game.kBoxEnemyTimeCountDown;
+        var label = BattleContext.Instantiate(path);
+        if (label != null)
+        {
+            var s = MathF.Max(conf?.Scale ?? 1f, 1f);
+            label.LocalScale = new Vector3(s, s, 1f);
+            _BoxEnemyCountDown = label.GetComponent<BoxEnemyCountDown>() ?? label.AddComponent<BoxEnemyCountDown>();
+        }
+        foot = GetAttachPoint("@Foot");
+        var canvas = (BattleContext.battleManager as BattleManager)?.canvasSize ?? new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight);
+        _canvasSize = canvas;
+        size = canvas * 0.01f;
+        FollowFoot();
+        UpdateCountdown();
+    }
+
+    public override void OnUpdate(float dt)
+    {
+        base.OnUpdate(dt);
+        if (!islive)
+        {
+            DestroyWidgets();
+            return;
+        }
+        FollowFoot();
+        _liveTime -= Time.UnscaledDeltaTime;
+        UpdateCountdown();
+        var train = BattleContext.train;
+        var center = train?.position ?? Vector2.Zero;
+        rectangle = new RectF(center.X - size.X / 2f, center.Y - size.Y / 2f, size.X, size.Y);
+        UpdatePointer(PointRectanglePosition.GetPointPosition(_position.X, _position.Y, rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height));
+        if (_liveTime <= 0f)
+        {
+            // The reward escaped: no weapon, so no experience or drops.
+            Kill(false);
+            DestroyWidgets();
+        }
+    }
+
+    public override void OnRemove()
+    {
+        base.OnRemove();
+        DestroyWidgets();
+    }
+
+    // The pointer lives on the overlay canvas, which outlasts the battle: a box cleared with the battle takes it along.
+    protected override void OnDestroy() => DestroyWidgets();
+
+    /// <summary>
+    /// "mm:ss" with the seconds rounded up the way the box has always shown them: the first two digits of
+    /// (seconds within the minute + 1) in "00.00" form, so 9.3 s reads 00:10 and 0.5 s reads 00:01.
+    /// </summary>
+    public static string FormatCountdown(float liveTime)
+    {
+        Split(liveTime, out var minutes, out var seconds);
+        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    // The two shown numbers. A box past its time (its last frame) shows zero time left, not a negative minute.
+    private static void Split(float liveTime, out int minutes, out int seconds)
+    {
+        var t = MathF.Max(liveTime, 0f);
+        minutes = (int)MathF.Floor(t / 60f);
+        // "00.00" rounds to hundredths before its first two digits are taken.
+        var s = MathF.Round((t % 60f + 1f) * 100f, MidpointRounding.AwayFromZero) / 100f;
+        seconds = (int)MathF.Floor(s);
+    }
+
+    private void UpdateCountdown()
+    {
+        Split(_liveTime, out var m, out var s);
+        var key = m * 1000 + s;
+        if (key != _shownKey)
+        {
+            _shownKey = key;
+            _shownText = FormatCountdown(_liveTime);
+            _BoxEnemyCountDown?.SetTextInfo(_shownText);
+            if (_outSideText != null)
+            {
+                _outSideText.Value = _shownText;
+            }
+        }
+    }
+
+    private void FollowFoot()
+    {
+        if (_BoxEnemyCountDown != null && !_BoxEnemyCountDown.IsDestroyed)
+        {
+            var at = foot ?? Node;
+            _BoxEnemyCountDown.Node.Position2 = at.Position2;
+        }
+    }
+
+    private void UpdatePointer(Position now)
+    {
+        EnsurePointer();
+        if (now == inside)
+        {
+            return;
+        }
+        inside = now;
+        if (_BoxOutSide == null || _BoxOutSide.IsDestroyed)
+        {
+            return;
+        }
+        if (now == Position.Inside)
+        {
+            _BoxOutSide.Node.SetActive(false);
+            return;
+        }
+        var canvas = _canvasSize;
+        var img = _BoxOutSideChild != null ? _BoxOutSideChild.SizeDelta : Vector2.Zero;
+        var (pos, angle) = now switch
+        {
+            Position.Left => (new Vector2(img.X / 2f - canvas.X / 2f, 0f), 180f),
+            Position.Right => (new Vector2(canvas.X / 2f - img.X / 2f, 0f), 0f),
+            Position.Top => (new Vector2(0f, canvas.Y / 2f - img.Y / 2f), 90f),
+            _ => (new Vector2(0f, img.Y / 2f - canvas.Y / 2f), -90f),
+        };
+        _BoxOutSide.AnchoredPosition = pos;
+        if (_BoxOutSideChild != null)
+        {
+            // The arrow art points to +x: turned toward the edge the box lies beyond.
+            _BoxOutSideChild.Node.LocalRotation = angle;
+        }
+        if (_BoxOutSideChildTxt != null)
+        {
+            _BoxOutSideChildTxt.AnchoredPosition = new Vector2(0f, now == Position.Bottom ? kPointerTextOffset : -kPointerTextOffset);
+        }
+        _BoxOutSide.Node.SetActive(true);
+    }
+
+    // Made once, hidden until the box first leaves the screen.
+    private void EnsurePointer()
+    {
+        if (_pointerTried)
+        {
+            return;
+        }
+        _pointerTried = true;
+        var parent = pointerCanvas ?? Game.This?.overlayUIRoot?.Node;
+        if (parent == null || parent.IsDestroyed)
+        {
+            return;
+        }
+        var node = BattleContext.Instantiate(kOutSideTemplate, parent);
+        if (node == null)
+        {
+            return;
+        }
+        _BoxOutSide = node.GetComponent<UiRect>();
+        _BoxOutSideChild = node.FindChild(kOutSideImage)?.GetComponent<UiRect>();
+        _BoxOutSideChildTxt = node.FindChild(kOutSideText)?.GetComponent<UiRect>();
+        _outSideText = _BoxOutSideChildTxt?.Node.GetComponent<Text>();
+        if (_outSideText != null)
+        {
+            _outSideText.Value = _shownText;
+        }
+        // The pointer shows whose box it is.
+        if (conf != null && node.FindChild(kOutSideIcon)?.GetComponent<Image>() is { } icon && !string.IsNullOrEmpty(conf.Icon))
+        {
+            icon.Sprite = Runtime.Current.Resources.TryGetSprite(SpriteManager.kIconAtlas, conf.Icon, out var sp) ? sp : icon.Sprite;
+        }
+        node.SetActive(false);
+    }
+
+    private void DestroyWidgets()
+    {
+        if (_BoxEnemyCountDown != null)
+        {
+            if (!_BoxEnemyCountDown.IsDestroyed)
+            {
+                Node.Destroy(_BoxEnemyCountDown.Node);
+            }
+            _BoxEnemyCountDown = null;
+        }
+        if (_BoxOutSide != null)
+        {
+            if (!_BoxOutSide.IsDestroyed)
+            {
+                Node.Destroy(_BoxOutSide.Node);
+            }
+            _BoxOutSide = null;
+            _BoxOutSideChild = null;
+            _BoxOutSideChildTxt = null;
+            _outSideText = null;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>The boss weapon and enemy skill classes by boss-weapon id, and the enemies' bullet spawner; registered at battle set-up.</summary>
+public static class BossWeapFactories
+{
+    public static void RegisterAll()
+    {
+        BossWeapRegistry.Register(BossWeap5001.kWeapId, n => n.AddComponent<BossWeap5001>());
+        BossWeapRegistry.Register(BossWeap5004.kWeapId, n => n.AddComponent<BossWeap5004>());
+        BossWeapRegistry.Register(BossWeap5005.kWeapId, n => n.AddComponent<BossWeap5005>());
+        BattleContext.enemyBulletSpawner = EnemyBullet.Fire;
+    }
+
+    /// <summary>Everything a battle with bosses needs: the classes and the templates the content names.</summary>
+    public static void RegisterAll(ResourceStore store, DataCenter? dc)
+    {
+        RegisterAll();
+        Templates.BossTemplates.Register(store, dc);
+    }
+}

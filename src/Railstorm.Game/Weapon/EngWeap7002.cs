@@ -1,0 +1,66 @@
+#pragma warning disable IDE1006 // field names are the engine weapon's own (interval, tip)
+using System.Numerics;
+using CommonFramework.ExcelSystem;
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>The bomb engine skill: every cooldown, MultiCast bombs thrown in random directions that stop, rest and burst.</summary>
+public sealed class EngWeap7002 : EngWeapBase
+{
+    public const int kSkillId = 7002;
+
+    public float interval;
+    public Node tip = null!;
+
+    private Template? _bombTemplate;
+
+    public override void Setup(Train owner, EngineSkillConf conf)
+    {
+        base.Setup(owner, conf);
+        tip = FindTip();
+        // The first throw comes one cooldown into the battle.
+        interval = GetCDInterval();
+    }
+
+    public override void OnUpdate(float timeDelta)
+    {
+        if (IsBattleHalted())
+        {
+            return;
+        }
+        interval -= timeDelta;
+        if (interval <= 0f)
+        {
+            interval = GetCDInterval();
+            Attack();
+        }
+    }
+
+    public void Attack()
+    {
+        PlayFireSFX();
+        var template = BulletTemplate(ref _bombTemplate);
+        var manager = BattleContext.bulletManager;
+        if (template == null || manager == null)
+        {
+            return;
+        }
+        var from = tip.Position2;
+        var n = props.MultiCast;
+        for (var i = 0; i < n; i++)
+        {
+            var dir = RandomDir();
+            var b = manager.Add<EngWeapBoom>(template);
+            b?.Spawn(this, from, dir, MathF.Atan2(dir.Y, dir.X));
+        }
+    }
+
+    // A random point of the unit disc, normalised (the centre itself, which has no direction, reads as +x).
+    private static Vector2 RandomDir()
+    {
+        var p = Rand.InsideUnitCircle;
+        var len = p.Length();
+        return len > 0.00001f ? p / len : Vector2.UnitX;
+    }
+}

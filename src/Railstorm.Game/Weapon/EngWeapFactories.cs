@@ -1,0 +1,11 @@
+namespace Railstorm;
+
+/// <summary>The engine weapon classes by engine skill id; the battle set-up registers them before the train spawns.</summary>
+public static class EngWeapFactories
+{
+    public static void RegisterAll()
+    {
+        EngWeapRegistry.Register(EngWeap7001.kSkillId, n => n.AddComponent<EngWeap7001>());
+        EngWeapRegistry.Register(EngWeap7002.kSkillId, n => n.AddComponent<EngWeap7002>());
+    }
+}

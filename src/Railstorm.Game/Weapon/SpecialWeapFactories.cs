@@ -1,0 +1,13 @@
+namespace Railstorm;
+
+/// <summary>The laser, mortar, lightning and fan cannon classes by weapon id.</summary>
+public static class SpecialWeapFactories
+{
+    public static void RegisterAll()
+    {
+        WeapRegistry.Register(Weap3002.kWeapId, n => n.AddComponent<Weap3002>());
+        WeapRegistry.Register(Weap3003.kWeapId, n => n.AddComponent<Weap3003>());
+        WeapRegistry.Register(Weap3004.kWeapId, n => n.AddComponent<Weap3004>());
+        WeapRegistry.Register(Weap3005.kWeapId, n => n.AddComponent<Weap3005>());
+    }
+}

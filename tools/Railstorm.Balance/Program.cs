@@ -1,0 +1,345 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Railstorm.Balance;
+
+/// <summary>
+/// Plays every stage with the headless autoplay at a new save's strength and at the progression a player
+/// would have on reaching it (content/balance/stageNN.json), plus one run with all six weapon families owned
+/// (content/balance/all_weapons.json), and writes the tables and the target checks as Markdown.
+/// </summary>
+public static class Program
+{
+    private const string kUsage = """
+        usage: dotnet run -c Release --project tools/Railstorm.Balance -- [options]
+          --seeds N        seeds per stage and profile (default 20)
+          --stages A-B     stage numbers to play (default all that have a profile)
+          --jobs N         battles played at once (default: processor count)
+          --out FILE       Markdown written here (default docs/balance.md)
+          --game DLL       the game to run (default src/Railstorm.Desktop/bin/Release/net10.0/railstorm.dll)
+          --no-build       do not build the game first
+        """;
+
+    public static int Main(string[] args)
+    {
+        var seeds = 20;
+        var jobs = Environment.ProcessorCount;
+        var output = "docs/balance.md";
+        var game = "src/Railstorm.Desktop/bin/Release/net10.0/railstorm.dll";
+        var build = true;
+        int? first = null, last = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]}: a value is missing");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--seeds": seeds = PositiveInt(Next(), "--seeds"); break;
+                    case "--jobs": jobs = PositiveInt(Next(), "--jobs"); break;
+                    case "--out": output = Next(); break;
+                    case "--game": game = Next(); break;
+                    case "--no-build": build = false; break;
+                    case "--stages":
+                        var range = Next().Split('-');
+                        first = PositiveInt(range[0], "--stages");
+                        last = range.Length > 1 ? PositiveInt(range[1], "--stages") : first;
+                        break;
+                    case "--help": Console.Write(kUsage); return 0;
+                    default: throw new ArgumentException($"{args[i]}: unknown option");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"balance: {e.Message}");
+                Console.Error.Write(kUsage);
+                return 2;
+            }
+        }
+        if (build && Run("dotnet", ["build", "-c", "Release", "src/Railstorm.Desktop", "-v", "q", "-nologo"], out _) != 0)
+        {
+            Console.Error.WriteLine("balance: the game did not build");
+            return 1;
+        }
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine($"balance: {game}: no such file (build the game or pass --game)");
+            return 1;
+        }
+
+        var profiles = Directory.GetFiles("content/balance", "stage*.json").OrderBy(p => p, StringComparer.Ordinal).ToList();
+        var plans = new List<Plan>();
+        foreach (var path in profiles)
+        {
+            var stage = int.Parse(Path.GetFileNameWithoutExtension(path)["stage".Length..], CultureInfo.InvariantCulture);
+            if ((first != null && stage < first) || (last != null && stage > last))
+            {
+                continue;
+            }
+            plans.Add(new Plan(stage, "new save", null));
+            plans.Add(new Plan(stage, "progressed", path));
+            var all = "content/balance/all_weapons.json";
+            if (File.Exists(all))
+            {
+                plans.Add(new Plan(stage, "all weapons", all));
+            }
+        }
+
+        var runs = new List<(Plan Plan, int Seed)>();
+        foreach (var plan in plans)
+        {
+            for (var s = 1; s <= seeds; s++)
+            {
+                runs.Add((plan, s));
+            }
+        }
+        var results = new Result?[runs.Count];
+        var watch = Stopwatch.StartNew();
+        var done = 0;
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, k =>
+        {
+            var (plan, seed) = runs[k];
+            var argv = new List<string> { game, "--headless", "--autoplay", "--stage", plan.Stage.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--speed", "4" };
+            if (plan.Profile != null)
+            {
+                argv.Add("--profile");
+                argv.Add(plan.Profile);
+            }
+            var rc = Run("dotnet", argv, out var stdout);
+            results[k] = rc == 0 ? Result.Parse(stdout) : null;
+            if (results[k] == null)
+            {
+                Console.Error.WriteLine($"balance: stage {plan.Stage} {plan.Name} seed {seed}: exit {rc}, no report");
+            }
+            var n = Interlocked.Increment(ref done);
+            if (n % 20 == 0)
+            {
+                Console.Error.WriteLine($"balance: {n}/{runs.Count} battles ({watch.Elapsed.TotalSeconds:F0} s)");
+            }
+        });
+
+        var md = Report.Write(plans, runs, results, seeds, profiles);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        File.WriteAllText(output, md);
+        Console.WriteLine($"balance: {runs.Count} battles in {watch.Elapsed.TotalMinutes:F1} min; written {output}");
+        return 0;
+    }
+
+    private static int PositiveInt(string text, string option) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{option}: '{text}' is not a positive integer");
+
+    internal static int Run(string file, IEnumerable<string> argv, out string stdout)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in argv)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = err.Result;
+        return p.ExitCode;
+    }
+}
+
+internal sealed record Plan(int Stage, string Name, string? Profile);
+
+internal sealed class Result
+{
+    public bool won;
+    public double battleTime;
+    public int level;
+    public int wavesReached;
+    public int totalWaves;
+    public readonly Dictionary<string, double> damage = new();
+
+    public static Result? Parse(string stdout)
+    {
+        var line = stdout.Split('\n').LastOrDefault(l => l.TrimStart().StartsWith('{'));
+        if (line == null)
+        {
+            return null;
+        }
+        using var doc = JsonDocument.Parse(line);
+        var r = doc.RootElement;
+        var result = new Result
+        {
+            won = r.GetProperty("won").GetBoolean(),
+            battleTime = r.GetProperty("battle_time").GetDouble(),
+            level = r.GetProperty("level").GetInt32(),
+            wavesReached = r.GetProperty("waves_reached").GetInt32(),
+            totalWaves = r.GetProperty("total_waves").GetInt32(),
+        };
+        foreach (var w in r.GetProperty("damage_by_weapon").EnumerateObject())
+        {
+            result.damage[w.Name] = w.Value.GetDouble();
+        }
+        return result;
+    }
+}
+
+internal static class Report
+{
+    private static readonly Dictionary<string, string> kFamilies = new()
+    {
+        ["3001"] = "gun", ["3002"] = "laser", ["3003"] = "mortar", ["3004"] = "lightning", ["3005"] = "fan cannon", ["3006"] = "drones",
+        ["7001"] = "engine volley", ["7002"] = "engine mines",
+    };
+
+    public static string Write(List<Plan> plans, List<(Plan Plan, int Seed)> runs, Result?[] results, int seeds, List<string> profiles)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("# Balance");
+        sb.AppendLine();
+        sb.AppendLine("Measured with the headless autoplay (it keeps away from the densest enemies, stays inside the spawn area and picks cards by a fixed rule through the real card pool and draw). Every battle runs at play speed 4 with seeds 1 to " + seeds + ".");
+        sb.AppendLine();
+        sb.AppendLine("Regenerate (about 10–20 minutes on 8 cores):");
+        sb.AppendLine();
+        sb.AppendLine("```");
+        sb.AppendLine("dotnet run -c Release --project tools/Railstorm.Balance -- --seeds " + seeds + " --out docs/balance.md");
+        sb.AppendLine("```");
+        sb.AppendLine();
+        sb.AppendLine("Profiles: *new save* is a fresh save; *progressed* applies `content/balance/stageNN.json` (the progression a player would have on reaching that stage) with `--profile`; *all weapons* applies `content/balance/all_weapons.json` (all six weapon families owned, six carts, the autoplay taking new carts until it carries six).");
+        sb.AppendLine();
+
+        var byPlan = new Dictionary<Plan, List<Result>>();
+        var failures = new Dictionary<Plan, int>();
+        for (var k = 0; k < runs.Count; k++)
+        {
+            var plan = runs[k].Plan;
+            if (!byPlan.TryGetValue(plan, out var list))
+            {
+                byPlan[plan] = list = new List<Result>();
+            }
+            if (results[k] is { } r)
+            {
+                list.Add(r);
+            }
+            else
+            {
+                failures[plan] = failures.GetValueOrDefault(plan) + 1;
+            }
+        }
+
+        var checks = new List<(string Target, bool Met, string Detail)>();
+        var allWeaponDamage = new Dictionary<string, double>();
+        foreach (var stage in plans.Select(p => p.Stage).Distinct().OrderBy(s => s))
+        {
+            sb.AppendLine($"## Stage {stage}");
+            sb.AppendLine();
+            var profile = profiles.FirstOrDefault(p => Path.GetFileName(p) == $"stage{stage:D2}.json");
+            if (profile != null)
+            {
+                sb.AppendLine("Assumed progression on reaching it (`" + profile.Replace('\\', '/') + "`): " + Describe(profile));
+                sb.AppendLine();
+            }
+            sb.AppendLine("| profile | seeds | won | win rate | median battle time | median waves | median level | damage share |");
+            sb.AppendLine("|---|---|---|---|---|---|---|---|");
+            foreach (var plan in plans.Where(p => p.Stage == stage))
+            {
+                var list = byPlan.GetValueOrDefault(plan) ?? new List<Result>();
+                var wins = list.Count(r => r.won);
+                var rate = list.Count > 0 ? (double)wins / list.Count : 0;
+                var time = Median(list.Select(r => r.battleTime));
+                var level = Median(list.Select(r => (double)r.level));
+                var waves = Median(list.Select(r => (double)r.wavesReached));
+                var total = list.Count > 0 ? list[0].totalWaves : 0;
+                var damage = new Dictionary<string, double>();
+                foreach (var r in list)
+                {
+                    foreach (var kv in r.damage)
+                    {
+                        damage[kv.Key] = damage.GetValueOrDefault(kv.Key) + kv.Value;
+                        if (plan.Name == "all weapons")
+                        {
+                            allWeaponDamage[kv.Key] = allWeaponDamage.GetValueOrDefault(kv.Key) + kv.Value;
+                        }
+                    }
+                }
+                var failed = failures.GetValueOrDefault(plan);
+                sb.AppendLine($"| {plan.Name} | {list.Count}{(failed > 0 ? $" (+{failed} without a report)" : "")} | {wins} | {rate:P0} | {Minutes(time)} | {waves:F0}/{total} | {level:F0} | {Shares(damage)} |");
+                if (plan.Name == "new save" && stage == 1)
+                {
+                    checks.Add(("A new save wins stage 1 in 70 % or more of the seeds", rate >= 0.7, $"{rate:P0}"));
+                    checks.Add(("… with a median battle time of 4–10 minutes", time is >= 240 and <= 600, Minutes(time)));
+                }
+                if (plan.Name == "new save" && stage >= 3)
+                {
+                    checks.Add(($"Stage {stage} is not won at a new save's strength", wins == 0, $"{wins} of {list.Count} won"));
+                }
+                if (plan.Name == "progressed")
+                {
+                    checks.Add(($"Stage {stage} is winnable at the assumed progression", wins > 0, $"{wins} of {list.Count} won"));
+                }
+            }
+            sb.AppendLine();
+        }
+
+        if (allWeaponDamage.Count > 0)
+        {
+            var sum = allWeaponDamage.Values.Sum();
+            sb.AppendLine("## Damage by weapon family, all stages, all six carried");
+            sb.AppendLine();
+            sb.AppendLine("| weapon | damage | share |");
+            sb.AppendLine("|---|---|---|");
+            foreach (var kv in allWeaponDamage.OrderByDescending(kv => kv.Value))
+            {
+                sb.AppendLine($"| {Family(kv.Key)} | {kv.Value:F0} | {kv.Value / sum:P1} |");
+            }
+            sb.AppendLine();
+            var top = allWeaponDamage.OrderByDescending(kv => kv.Value).First();
+            checks.Add(("No single weapon family deals more than 60 % of the damage", top.Value / sum <= 0.6, $"largest: {Family(top.Key)} {top.Value / sum:P1}"));
+        }
+
+        sb.AppendLine("## Targets");
+        sb.AppendLine();
+        sb.AppendLine("| target | met | measured |");
+        sb.AppendLine("|---|---|---|");
+        foreach (var c in checks)
+        {
+            sb.AppendLine($"| {c.Target} | {(c.Met ? "yes" : "**no**")} | {c.Detail} |");
+        }
+        sb.AppendLine();
+        return sb.ToString();
+    }
+
+    private static string Describe(string profile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(profile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var parts = new List<string>();
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "player_level": parts.Add($"player level {p.Value}"); break;
+                case "engine": parts.Add($"engine {p.Value.GetProperty("id")} at level {(p.Value.TryGetProperty("level", out var l) ? l.ToString() : "0")}"); break;
+                case "weapons": parts.Add("weapons " + string.Join(", ", p.Value.EnumerateObject().Select(w => $"{Family(w.Name)} {w.Value}"))); break;
+                case "regular_tech": parts.Add($"{p.Value} regular tech nodes"); break;
+                case "advanced_tech": parts.Add($"{p.Value} advanced tech nodes"); break;
+                case "equipment": parts.Add("equipment " + string.Join(", ", p.Value.EnumerateObject().Select(e => $"{e.Name} (level {e.Value})"))); break;
+                case "autoplay_carts": parts.Add($"the autoplay aims for {p.Value} carts"); break;
+            }
+        }
+        return parts.Count > 0 ? string.Join("; ", parts) + "." : "none.";
+    }
+
+    private static string Family(string id) => kFamilies.TryGetValue(id, out var name) ? $"{name} ({id})" : id;
+
+    private static string Shares(Dictionary<string, double> damage)
+    {
+        var sum = damage.Values.Sum();
+        return sum <= 0 ? "–" : string.Join(", ", damage.OrderByDescending(kv => kv.Value).Select(kv => $"{Family(kv.Key)} {kv.Value / sum:P0}"));
+    }
+
+    private static string Minutes(double seconds) => double.IsNaN(seconds) ? "–" : $"{seconds / 60:F1} min";
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+}
