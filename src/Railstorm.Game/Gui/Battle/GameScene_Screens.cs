@@ -185,9 +185,10 @@ public sealed partial class GameScene
         }
     }
 
-    // Not over another window that holds the game (cards, revive, the guide), nor after the battle.
+    // Not over a choice the game waits for (cards, revive), nor after the battle. Over the guide it may:
+    // the guide keeps its own pause.
     private bool CanOpenSettings() =>
-        Battle is { battleEnded: false } && _cards == null && _revive == null && _guide == null;
+        Battle is { battleEnded: false } && _cards == null && _revive == null;
 
     private static void CloseNode(ref Node? node)
     {
