@@ -127,4 +127,21 @@ public sealed class BattleHudTests
         Assert.Equal(1f, w.Rt.Time.TimeScale);
         Assert.True(GameScene.IsJoystickGuided());
     }
+
+    [Fact]
+    public void The_clock_and_wave_counter_allocate_nothing_while_their_texts_stand()
+    {
+        using var w = new ScreensWorld();
+        w.QuietWave();
+        StartWithFirstCart(w);
+        var hud = w.Scene.gameGui!;
+        hud.UpdateClock(w.B.Bm);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            hud.UpdateClock(w.B.Bm);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

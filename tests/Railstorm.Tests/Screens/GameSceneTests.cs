@@ -221,4 +221,27 @@ public sealed class GameSceneTests
         w.Press(Key.D1);
         Assert.Equal(1f, w.Rt.Time.TimeScale);
     }
+
+    [Fact]
+    public void The_revive_offer_answers_once_and_closes_and_without_its_screen_the_train_gives_up()
+    {
+        using var w = new ScreensWorld();
+        w.QuietWave();
+        StartWithFirstCart(w);
+        Assert.False(w.Scene.ShowRevive(() => { }, () => { }));
+
+        Railstorm.Templates.ResultScreens.Register(w.Rt.Resources);
+        var revived = 0;
+        var gaveUp = 0;
+        Assert.True(w.Scene.ShowRevive(() => revived++, () => gaveUp++));
+        Assert.True(w.Scene.reviveOpen);
+        var ui = w.Scene.canvas!.Node.GetComponentInChildren<ReviveUI>()!;
+        ui.OnButtonQuit();
+        ui.OnButtonQuit();
+        w.Frames(1);
+
+        Assert.Equal((0, 1), (revived, gaveUp));
+        Assert.False(w.Scene.reviveOpen);
+        Assert.Null(w.Scene.canvas.Node.GetComponentInChildren<ReviveUI>());
+    }
 }
