@@ -360,9 +360,17 @@ public sealed partial class ThreePickOneGui : Behaviour
         {
             SetFocus(_focus < 0 || _focus >= 2 ? 0 : _focus + 1);
         }
-        else if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && _focus >= 0)
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
         {
-            OnCardIndexClicked(_focus);
+            // The first press with nothing chosen yet only shows the choice.
+            if (_focus < 0)
+            {
+                SetFocus(0);
+            }
+            else
+            {
+                OnCardIndexClicked(_focus);
+            }
         }
         else if (Input.GetKeyDown(Key.R))
         {
