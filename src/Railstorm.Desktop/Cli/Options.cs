@@ -16,7 +16,7 @@ public sealed class Options
     /// <summary>A simple policy steers the train and picks cards (the game reads this).</summary>
     public bool Autoplay;
 
-    /// <summary>Stage id to start (the game reads this).</summary>
+    /// <summary>Stage number to start, 1 the first (the game reads this): autoplayed, or entered straight from the menu.</summary>
     public int? Stage;
 
     /// <summary>Play speed factor, 1, 2 or 4 (the game reads this).</summary>

@@ -15,6 +15,9 @@ public sealed class RailstormApp : IGameApp
     private HeadlessBattle? _autoplay;
     private HostContext? _host;
 
+    // --stage without --autoplay: the battle to enter once the menu is up.
+    private int? _directStage;
+
     public RailstormApp()
         : this(Console.Out)
     {
@@ -33,6 +36,7 @@ public sealed class RailstormApp : IGameApp
         BattleTemplates.Register(runtime);
         if (!host.Options.Autoplay)
         {
+            _directStage = host.Options.Stage;
             runtime.Scenes.LoadSceneAsync(Game.kSceneLogo);
             return;
         }
@@ -45,6 +49,11 @@ public sealed class RailstormApp : IGameApp
 
     public void Frame()
     {
+        if (_directStage is { } stage && Game.InitSucc && Runtime.Current.Scenes.ActiveScene?.Name == Game.kSceneMain)
+        {
+            _directStage = null;
+            EnterStage(stage);
+        }
         if (_autoplay == null || _host == null || _host.QuitRequested)
         {
             return;
@@ -67,4 +76,30 @@ public sealed class RailstormApp : IGameApp
     }
 
     public void Quit() => Game.This?.OnApplicationQuit();
+
+    /// <summary>Plays stage number <paramref name="stageNumber"/> as the battle page's start would: pays its entry cost and switches to the battle.</summary>
+    private static void EnterStage(int stageNumber)
+    {
+        var save = Game.save!;
+        var stages = Game.dataCenter!.stageManager;
+        var index = stageNumber - 1;
+        if (index > stages.GetStageCount())
+        {
+            Log.Error($"--stage {stageNumber}: there are stages 1 to {stages.GetStageCount() + 1}; staying in the menu");
+            return;
+        }
+        var cost = stages.Get(index).conf.Cost;
+        if (cost.x > 0 && cost.y > 0)
+        {
+            if (save.backpack.GetItemCount(cost.x) < cost.y)
+            {
+                Log.Error($"--stage {stageNumber}: the entry cost ({cost.y} of item {cost.x}) cannot be paid; staying in the menu");
+                return;
+            }
+            save.backpack.AddItem(cost.x, -cost.y);
+        }
+        save.SetStage(index);
+        save.globalProps.Update();
+        Game.SwitchScene(Game.kSceneMain, Game.kSceneGame);
+    }
 }

@@ -88,6 +88,12 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         {
             return;
         }
+        // A screenshot shows the frame that asked for it: a window that falls behind runs several updates
+        // per draw, so no further frame runs until the shot is drawn and taken.
+        if (_loop.Script is { PendingScreenshots.Count: > 0 })
+        {
+            return;
+        }
         ApplyFrameRate();
         _loop.BeginFrame();
         var mouse = Mouse.GetState();
@@ -208,6 +214,15 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         _resizing = false;
         UpdateLetterbox();
         Log.Info(_graphics.IsFullScreen ? "fullscreen" : "windowed");
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        if (!_loop.Scripted)
+        {
+            _loop.Feeder.SetFocus(true);
+        }
+        base.OnActivated(sender, args);
     }
 
     protected override void OnDeactivated(object sender, EventArgs args)

@@ -39,6 +39,20 @@ public sealed class InputFeeder
 
     public KeyboardState Keys => _keys;
 
+    /// <summary>Whether the window has focus, as the engine will be told.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The window gained (or lost) focus; losing it also releases everything (<see cref="FocusLost"/>).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (!focused)
+        {
+            FocusLost();
+            return;
+        }
+        Focused = true;
+    }
+
     /// <summary>Starts a frame: clears the edges and remembers the keys for key edges.</summary>
     public void BeginFrame()
     {
@@ -92,6 +106,7 @@ public sealed class InputFeeder
     /// </summary>
     public void FocusLost()
     {
+        Focused = false;
         _keys = default;
         Axes = Vector2.Zero;
         Stick = Vector2.Zero;
@@ -111,6 +126,7 @@ public sealed class InputFeeder
             _releasePending = false;
             input.ReleaseAll();
         }
+        input.SetFocus(Focused);
         Array.Clear(_engineKeys);
         var mapped = KeyMap.MappedKeys;
         for (var i = 0; i < mapped.Length; i++)

@@ -18,8 +18,8 @@ public sealed class ScriptParseResult
 /// <summary>
 /// Scripted input for end-to-end runs, one command a line, timed in frames:
 /// <c>wait N</c>, <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (canvas units, origin top left),
-/// <c>key NAME down|up</c> (key names as in MonoGame's <c>Keys</c>, any case), <c>screenshot PATH</c>,
-/// <c>quit</c>. Text after <c>#</c> is a comment; blank lines are ignored.
+/// <c>key NAME down|up</c> (key names as in MonoGame's <c>Keys</c>, any case), <c>focus on|off</c> (the
+/// window gains or loses focus), <c>screenshot PATH</c>, <c>quit</c>. Text after <c>#</c> is a comment; blank lines are ignored.
 /// </summary>
 public sealed class InputScript
 {
@@ -132,6 +132,13 @@ public sealed class InputScript
                 }
                 cmd = new ScriptCommand(ScriptOp.Key, line, Key: key, KeyDown: state == "down");
                 return null;
+            case "focus":
+                if (w.Length != 2 || w[1].ToLowerInvariant() is not ("on" or "off"))
+                {
+                    return "focus takes one value: focus on|off";
+                }
+                cmd = new ScriptCommand(ScriptOp.Focus, line, KeyDown: w[1].Equals("on", StringComparison.OrdinalIgnoreCase));
+                return null;
             case "screenshot":
                 if (w.Length != 2)
                 {
@@ -151,7 +158,7 @@ public sealed class InputScript
                 cmd = new ScriptCommand(ScriptOp.Quit, line);
                 return null;
             default:
-                return $"unknown command '{w[0]}' (wait, down, move, up, key, screenshot, quit)";
+                return $"unknown command '{w[0]}' (wait, down, move, up, key, focus, screenshot, quit)";
         }
     }
 

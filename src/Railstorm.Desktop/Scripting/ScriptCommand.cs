@@ -11,6 +11,7 @@ public enum ScriptOp
     Up,
     Key,
     Screenshot,
+    Focus,
     Quit,
 }
 

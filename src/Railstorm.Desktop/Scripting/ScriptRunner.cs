@@ -55,6 +55,9 @@ public sealed class ScriptRunner
                 case ScriptOp.Key:
                     SetKey(c.Key, c.KeyDown, feeder);
                     break;
+                case ScriptOp.Focus:
+                    feeder.SetFocus(c.KeyDown);
+                    break;
                 case ScriptOp.Screenshot:
                     // The shot shows this frame as the commands so far left it; the rest run next frame.
                     _screenshots.Add(c.Path!);

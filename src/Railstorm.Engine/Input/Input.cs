@@ -22,6 +22,9 @@ public static class Input
     /// <summary>Pointer position in canvas pixels (origin top-left, y down).</summary>
     public static Vector2 MousePosition => Runtime.Current.Input.PointerPosition;
 
+    /// <summary>Whether the window has focus (see <see cref="InputState.HasFocus"/>).</summary>
+    public static bool HasFocus => Runtime.Current.Input.HasFocus;
+
     public static bool MultiTouchEnabled
     {
         get => Runtime.Current.Input.MultiTouchEnabled;

@@ -36,6 +36,7 @@ public sealed class InputState
     private bool _pointerDown;
     private bool _previousPointerDown;
     private Vector2 _pendingStick;
+    private bool _pendingFocus = true;
 
     /// <summary>Pointer position in canvas pixels (1080×1920, origin top-left, y down).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -51,6 +52,12 @@ public sealed class InputState
 
     /// <summary>Whether several fingers are tracked; the desktop has one pointer, so this is only a setting.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>Whether the application's window has the keyboard and mouse (true where the host has no notion of focus).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>True in the one frame in which <see cref="HasFocus"/> changed.</summary>
+    public bool FocusChanged { get; private set; }
 
     /// <summary>True when the host has any pointer at all (a mouse or a scripted finger).</summary>
     public bool PointerPresent { get; private set; }
@@ -90,6 +97,9 @@ public sealed class InputState
         _pendingStick = len > 1 ? stick / len : stick;
     }
 
+    /// <summary>The window gained or lost focus; the change shows from the next frame.</summary>
+    public void SetFocus(bool focused) => _pendingFocus = focused;
+
     /// <summary>Releases everything (focus lost): keys, pointer button, stick.</summary>
     public void ReleaseAll()
     {
@@ -113,6 +123,8 @@ public sealed class InputState
         PointerDelta = _pendingPointer - PointerPosition;
         PointerPosition = _pendingPointer;
         Stick = _pendingStick.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : _pendingStick;
+        FocusChanged = HasFocus != _pendingFocus;
+        HasFocus = _pendingFocus;
     }
 
     // ---------------------------------------------------------------- game side

@@ -128,8 +128,14 @@ public sealed class EngineInputFeedTests
         Assert.True(input.GetKeyUp(Key.D) && input.GetMouseButtonUp(0));
         Assert.Equal(Vector2.Zero, input.Stick);
         Assert.False(f.PointerDown);
+        Assert.False(input.HasFocus);
+        Assert.True(input.FocusChanged);
         // Nothing comes back on its own afterwards.
         Frame(f, input);
         Assert.False(input.GetKey(Key.D) || input.GetMouseButton(0));
+        Assert.False(input.HasFocus);
+        Assert.False(input.FocusChanged);
+        Frame(f, input, h => h.SetFocus(true));
+        Assert.True(input.HasFocus && input.FocusChanged);
     }
 }

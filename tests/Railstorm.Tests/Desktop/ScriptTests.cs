@@ -59,6 +59,7 @@ public sealed class ScriptTests
     [InlineData("key W held", "t.txt:1: key: 'held' must be down or up")]
     [InlineData("screenshot a.jpg", "t.txt:1: screenshot: 'a.jpg' must end in .png")]
     [InlineData("quit now", "t.txt:1: quit takes no value")]
+    [InlineData("focus lost", "t.txt:1: focus takes one value: focus on|off")]
     public void Faults_name_the_file_line_and_fault(string line, string expected)
     {
         var r = InputScript.Parse(line, "t.txt");
@@ -129,6 +130,22 @@ public sealed class ScriptTests
             log);
         Assert.True(runner.Finished);
         Assert.False(runner.QuitRequested);
+    }
+
+    [Fact]
+    public void Focus_off_releases_the_pointer_and_focus_on_gives_it_back()
+    {
+        var script = InputScript.Parse("down 5 5\nwait 1\nfocus off\nwait 1\nfocus on\n", "t.txt").Script!;
+        var runner = new ScriptRunner(script);
+        var feeder = new InputFeeder();
+        var seen = new List<(bool focused, bool down)>();
+        for (var i = 0; i < 3; i++)
+        {
+            feeder.BeginFrame();
+            runner.Step(feeder);
+            seen.Add((feeder.Focused, feeder.PointerDown));
+        }
+        Assert.Equal(new[] { (true, true), (false, false), (true, false) }, seen);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public static class UiKeys
         "&ADNotReady", "&BossFightDes", "&Damage", "&Lv", "&DayN", "&Max", "&NextBatch", "&NoCountOpen",
         "&NoFightCount", "&NoQuickEarningCount", "&NotEnough", "&PatrolDur", "&PatrolTime", "&Remaining",
         "&Stage", "&StageN", "&UnlockStage", "&TimeError",
+        // battle HUD level texts
+        "&LvN", "&LvNMax",
     };
 
     /// <summary>Format of the equipment quality titles: "&amp;EquipQuality" + the quality number, one per quality in use.</summary>
@@ -29,13 +31,14 @@ public static class UiKeys
         // battle HUD, cards, results
         "&Wave", "&ChooseCart", "&LevelUp", "&Skip", "&TakeAll", "&Victory", "&Defeat", "&Claim", "&Open",
         "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&GiveUp", "&BossFightResult",
+        "&CardKeys", "&NextBatch",
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
         "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose",
         // settings
         "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume",
         // newbie guidance
-        "&JoystickGuide",
+        "&JoystickGuide", "&JoystickKeys",
     };
 
     /// <summary>Every fixed key (without the per-quality titles).</summary>

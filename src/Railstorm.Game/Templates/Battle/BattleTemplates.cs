@@ -16,6 +16,7 @@ public static class BattleTemplates
     public const string kMapRoot = "Map";
     public const string kCameraNode = "Camera";
     public const string kDmgNumbersNode = "DmgNumbers";
+    public const string kCanvasNode = "Canvas";
 
     /// <summary>Adds the bullet registry to the battle root; null: the scene is built without one.</summary>
     public static Func<Node, IBulletRegistry>? addBulletRegistry = static n => n.AddComponent<BulletManager>();
@@ -27,6 +28,7 @@ public static class BattleTemplates
     {
         rt.Scenes.Register(Game.kSceneGame, BuildScene);
         RegisterNumbers(rt.Resources);
+        BattleScreens.Register(rt.Resources);
     }
 
     /// <summary>The battle scene: built when it loads, after start-up, so the content's templates can be registered first.</summary>
@@ -36,6 +38,7 @@ public static class BattleTemplates
         // Layers and constants first: the scene's walls, edges and spawn area are built with them.
         Game.BindBattleContext();
         RegisterNumbers(rt.Resources);
+        BattleScreens.Register(rt.Resources);
         if (Game.dataCenter != null)
         {
             RegisterContent(rt.Resources, Game.dataCenter);
@@ -72,6 +75,17 @@ public static class BattleTemplates
         bm.canvasSize = canvasSize;
         bm.sceneRoot = map;
         bm.gcam = cam;
+
+        // The battle's screens draw on their own canvas, below the global overlay.
+        var canvasNode = new Node(kCanvasNode, root);
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        var scene = root.AddComponent<GameScene>();
+        scene.canvas = canvas;
+        scene.gcam = cam;
+        scene.sceneRoot = map;
+        // The headless autoplay answers the screens itself.
+        bm.screens = BattleManager.defaultScreens == null ? scene : null;
         return bm;
     }
 

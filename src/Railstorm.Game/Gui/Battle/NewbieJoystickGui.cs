@@ -1,0 +1,12 @@
+using Railstorm.Engine;
+
+namespace Railstorm;
+
+/// <summary>
+/// The joystick guide shown once to a new player. It only localises its texts; the battle scene opens and
+/// closes it, and the first joystick drag ends it.
+/// </summary>
+public sealed class NewbieJoystickGui : Behaviour
+{
+    protected override void Awake() => GameScene.Localize(Node);
+}

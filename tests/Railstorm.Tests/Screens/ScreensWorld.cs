@@ -1,0 +1,100 @@
+using CommonFramework.ExcelSystem;
+using Railstorm.Engine;
+using Railstorm.Templates;
+using Railstorm.Tests.Battle;
+using Railstorm.Tests.Weapons;
+
+namespace Railstorm.Tests.Screens;
+
+/// <summary>
+/// The battle scene as the game builds it, with its own screens answering (the scene controller, the
+/// card screen, the HUD), guns as carts, a stand-in global object for pause and resume, and keys pressed
+/// through the engine's input.
+/// </summary>
+internal sealed class ScreensWorld : IDisposable
+{
+    public const int kGun = 3001;
+    public const int kGun2 = 3002;
+    public const int kGun3 = 3005;
+    public readonly BattleWorld B;
+    public readonly FakeWeapData WeapData = new();
+    public readonly GameScene Scene;
+    public readonly Game Global;
+    private readonly LogCapture _log = Log.Capture();
+
+    public ScreensWorld(params int[] owned)
+    {
+        Log.ConsoleEnabled = false;
+        ResetConstants();
+        B = new BattleWorld(waveStartDelay: 0f);
+        WeaponTemplates.Register(B.Rt.Resources);
+        WeapFactories.RegisterAll();
+        foreach (var id in new[] { kGun, kGun2, kGun3 })
+        {
+            WeapRegistry.Register(id, n => n.AddComponent<Weap3001>());
+            B.Data.Weapons[id] = WeaponWorld.GunRow(id);
+        }
+        WeapData.Owned.AddRange(owned.Length > 0 ? owned : new[] { kGun });
+        BattleContext.weapData = WeapData;
+        BattleContext.kMaxSameCartCount = 3;
+        Scene = GameScene.This ?? throw new InvalidOperationException("the battle scene has no controller");
+        B.Bm.screens = Scene;
+        // A global object that never starts up: only its pause and resume are used.
+        var g = new Node("Global");
+        g.SetActive(false);
+        Global = g.AddComponent<Game>();
+        Global.kFixedDeltaTime = 0.02f;
+        Game.This = Global;
+    }
+
+    public Runtime Rt => B.Rt;
+
+    public Train? Train => BattleContext.train;
+
+    /// <summary>A wave that keeps the battle running (no enemy for a long while).</summary>
+    public void QuietWave() => B.Wave(per: 0, interval: 100f, step: 100f);
+
+    public void Frames(int n, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Rt.Frame(dt);
+        }
+    }
+
+    /// <summary>Runs frames until the card screen opens and its opening guard has passed.</summary>
+    public ThreePickOneGui WaitForCards(float seconds = 5f)
+    {
+        Assert.True(B.RunUntil(() => Scene.cards != null, seconds), "no card screen opened");
+        Frames(25);
+        return Scene.cards!;
+    }
+
+    /// <summary>One key press and release, a frame each.</summary>
+    public void Press(Key key)
+    {
+        Rt.Input.SetKey(key, true);
+        Rt.Frame(1f / 60f);
+        Rt.Input.SetKey(key, false);
+        Rt.Frame(1f / 60f);
+    }
+
+    // Constants start-up reads from game.json; tests set them, so no test leaks its own to the next.
+    private static void ResetConstants()
+    {
+        Game.BossFightEnterStage = -1;
+        Game.BossFightTime = 0;
+    }
+
+    public void Dispose()
+    {
+        B.Dispose();
+        // The extra gun classes go again: other tests count on weapons without a class.
+        WeapRegistry.Clear();
+        WeapFactories.RegisterAll();
+        Game.ResetStatics();
+        ResetConstants();
+        _log.Dispose();
+        Log.ConsoleEnabled = true;
+    }
+}
