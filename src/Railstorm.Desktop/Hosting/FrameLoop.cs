@@ -84,6 +84,22 @@ public sealed class FrameLoop
         {
             Feeder.SetStick(steer());
         }
+        if (Host.PointerSource is { } pointer)
+        {
+            var cmd = pointer();
+            if (cmd.Down && !Feeder.PointerDown)
+            {
+                Feeder.PointerPress(cmd.Position);
+            }
+            else if (cmd.Down)
+            {
+                Feeder.PointerMove(cmd.Position);
+            }
+            else if (Feeder.PointerDown)
+            {
+                Feeder.PointerRelease(cmd.Position);
+            }
+        }
     }
 
     public void RunFrame(float frameTime)

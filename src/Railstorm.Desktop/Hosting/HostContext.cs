@@ -31,6 +31,9 @@ public sealed class HostContext
     /// <summary>When set, the stick the game holds each frame (the autoplay), read before the engine frame.</summary>
     public Func<System.Numerics.Vector2>? StickSource { get; set; }
 
+    /// <summary>When set, the pointer the game is given each frame (the windowed autoplay), read before the engine frame.</summary>
+    public Func<Railstorm.Sim.PointerCommand>? PointerSource { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }

@@ -13,6 +13,7 @@ public sealed class RailstormApp : IGameApp
 {
     private readonly TextWriter _stdout;
     private HeadlessBattle? _autoplay;
+    private WindowedAutoplay? _windowed;
     private HostContext? _host;
 
     // --stage without --autoplay: the battle to enter once the menu is up.
@@ -42,6 +43,14 @@ public sealed class RailstormApp : IGameApp
         }
         // Standard output carries the report alone; the log file keeps everything.
         Log.ConsoleLevel = LogLevel.Warning;
+        if (!host.Headless)
+        {
+            // Windowed: the whole path a person takes, by pointer, from the logo to the menu after the battle.
+            _windowed = new WindowedAutoplay(host.Options.Stage ?? 1, host.Seed, host.Options.Speed ?? 1, host.Options.Progress, host.Options.Profile ?? "");
+            host.PointerSource = _windowed.Step;
+            runtime.Scenes.LoadSceneAsync(Game.kSceneLogo);
+            return;
+        }
         _autoplay = new HeadlessBattle(host.Options.Stage ?? 1, host.Seed, host.Options.Speed ?? 1, host.Options.Progress, host.Options.Profile ?? "");
         host.StickSource = _autoplay.Steer;
         runtime.Scenes.LoadSceneAsync(Game.kSceneMain);
@@ -53,6 +62,16 @@ public sealed class RailstormApp : IGameApp
         {
             _directStage = null;
             EnterStage(stage);
+        }
+        if (_windowed != null && _host != null && !_host.QuitRequested && _windowed.Finished)
+        {
+            if (_windowed.Report is { } played)
+            {
+                _stdout.WriteLine(played.ToJson());
+                _stdout.Flush();
+            }
+            _host.RequestQuit(_windowed.Error == null && _windowed.Report != null ? 0 : 1);
+            return;
         }
         if (_autoplay == null || _host == null || _host.QuitRequested)
         {

@@ -22,6 +22,9 @@ public sealed partial class BattleGui : Behaviour
 
     public static readonly Color kCostShort = new(1f, 0f, 0f, 1f);
 
+    /// <summary>The battle page on show, if any.</summary>
+    public static BattleGui? This;
+
     public Button? _btnGear;
     public Button? _btnBattle;
     public Button? _btnNext;
@@ -66,6 +69,7 @@ public sealed partial class BattleGui : Behaviour
 
     protected override void Awake()
     {
+        This = this;
         _energyItem = Game.GlobalsInt("ItemPlayerEnergy");
         var overlay = Game.This?.overlayUIRoot;
         _pageWidth = overlay != null && overlay.Width > 0 ? overlay.Width : Canvas.kReferenceWidth;
@@ -86,6 +90,14 @@ public sealed partial class BattleGui : Behaviour
     }
 
     protected override void Start() => StartChestBounce();
+
+    protected override void OnDestroy()
+    {
+        if (This == this)
+        {
+            This = null;
+        }
+    }
 
     protected override void Update()
     {
