@@ -35,6 +35,25 @@ public sealed class FrameAnimationPlayer : Behaviour
 
     public void Play(string id, Action? cb = null) => far?.Play(id, cb);
 
+    /// <summary>Plays the first clip again from its start, showing nothing until its first frame (a reused effect).</summary>
+    public void Restart()
+    {
+        if (!_loaded)
+        {
+            Load();
+        }
+        if (far == null || far.clips == null || far.clips.Count == 0)
+        {
+            return;
+        }
+        if (far.spriteRenderer != null)
+        {
+            far.spriteRenderer.Sprite = null;
+        }
+        _destroySelf ??= DestroySelf;
+        far.Play(far.clips[0].id, destroyOnEnd ? _destroySelf : null);
+    }
+
     private void Load()
     {
         far ??= Node.GetComponent<FrameAnimationRenderer>() ?? Node.AddComponent<FrameAnimationRenderer>();
