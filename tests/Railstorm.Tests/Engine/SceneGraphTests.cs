@@ -130,4 +130,52 @@ public sealed class SceneGraphTests : IDisposable
         node.SetActive(true);
         Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
     }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void Behaviours_going_in_and_out_keep_their_frame_calls_across_list_compaction()
+    {
+        var nodes = new List<Node>();
+        var tickers = new List<Ticker>();
+        for (var i = 0; i < 300; i++)
+        {
+            var n = new Node("t" + i);
+            nodes.Add(n);
+            tickers.Add(n.AddComponent<Ticker>());
+        }
+        _rt.Frame(0.02f);
+        // Enough leave that the frame list is compacted; the rest move to new slots.
+        for (var i = 0; i < 200; i++)
+        {
+            nodes[i].SetActive(false);
+        }
+        _rt.Frame(0.02f);
+        // Leaving after the compaction must free their own slots, not a neighbour's.
+        for (var i = 200; i < 250; i++)
+        {
+            nodes[i].SetActive(false);
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            nodes[i].SetActive(true);
+        }
+        for (var i = 0; i < 300; i++)
+        {
+            tickers[i].Updates = 0;
+        }
+        _rt.Frame(0.02f);
+        _rt.Frame(0.02f);
+        for (var i = 0; i < 300; i++)
+        {
+            var expected = i < 100 || i >= 250 ? 2 : 0;
+            Assert.True(expected == tickers[i].Updates, $"ticker {i}: {tickers[i].Updates} updates, expected {expected}");
+        }
+        Assert.Equal(150, _rt.BehaviourCount);
+    }
 }
