@@ -209,6 +209,8 @@ public abstract class Collider : Component
 
     protected internal override void OnRemoved() => Unbind();
 
+    internal override bool ListensToTransform => true;
+
     protected internal override void OnTransformChanged()
     {
         if (Body == null)

@@ -34,6 +34,12 @@ public abstract class Component
     /// <summary>Called when the node's world transform changed (set position, rotation, scale or parent).</summary>
     protected internal virtual void OnTransformChanged() { }
 
+    /// <summary>
+    /// True for component types whose <see cref="OnTransformChanged"/> does something; nodes count them so a
+    /// transform change need not visit children that have nothing to tell. Constant per type.
+    /// </summary>
+    internal virtual bool ListensToTransform => false;
+
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
     public override string ToString() => $"{GetType().Name}({_node?.Name ?? "-"})";

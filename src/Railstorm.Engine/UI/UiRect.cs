@@ -237,6 +237,8 @@ public sealed class UiRect : Component
 
     protected internal override void OnRemoved() => ParentLayoutDirty();
 
+    internal override bool ListensToTransform => true;
+
     protected internal override void OnTransformChanged()
     {
         if (_applying || IsDestroyed)

@@ -178,4 +178,26 @@ public sealed class SceneGraphTests : IDisposable
         }
         Assert.Equal(150, _rt.BehaviourCount);
     }
+
+    [Fact]
+    public void Children_left_unread_follow_every_move_of_their_parent()
+    {
+        var unit = new Node("unit");
+        var mark = new Node("@HeadTop", unit) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        var shape = new Node("Shape", unit) { LocalPosition = new Vector3(1f, 0f, 0f) };
+        var box = shape.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.2f, 0.2f);
+        _rt.Frame(0.02f);
+        // Two moves with nothing read in between: both children stay stale, and must still catch up.
+        unit.Position2 = new Vector2(5f, 0f);
+        unit.Position2 = new Vector2(10f, 0f);
+        Assert.Equal(box, Physics2D.OverlapPoint(new Vector2(11f, 0f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(6f, 0f)));
+        unit.LocalRotation = 90f;
+        unit.Position2 = new Vector2(20f, 0f);
+        var p = mark.Position2;
+        Assert.Equal(19f, p.X, 4);
+        Assert.Equal(0f, p.Y, 4);
+        Assert.Equal(box, Physics2D.OverlapPoint(new Vector2(20f, 1f)));
+    }
 }
