@@ -209,8 +209,6 @@ public abstract class Collider : Component
 
     protected internal override void OnRemoved() => Unbind();
 
-    internal override bool ListensToTransform => true;
-
     protected internal override void OnTransformChanged()
     {
         if (Body == null)

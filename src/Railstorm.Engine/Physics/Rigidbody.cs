@@ -219,8 +219,6 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnRemoved() => Release();
 
-    internal override bool ListensToTransform => true;
-
     protected internal override void OnTransformChanged()
     {
         if (Body == null || World!.SyncingBody == this)

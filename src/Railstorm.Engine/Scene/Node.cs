@@ -444,9 +444,17 @@ public sealed class Node
             }
             c.MarkWorldDirty();
         }
+        if (_transformListeners == 0)
+        {
+            return;
+        }
         for (var i = 0; i < _components.Count; i++)
         {
-            _components[i].OnTransformChanged();
+            var comp = _components[i];
+            if (comp.ListensToTransform)
+            {
+                comp.OnTransformChanged();
+            }
         }
     }
 

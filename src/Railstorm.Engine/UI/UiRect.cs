@@ -237,8 +237,6 @@ public sealed class UiRect : Component
 
     protected internal override void OnRemoved() => ParentLayoutDirty();
 
-    internal override bool ListensToTransform => true;
-
     protected internal override void OnTransformChanged()
     {
         if (_applying || IsDestroyed)

@@ -200,4 +200,26 @@ public sealed class SceneGraphTests : IDisposable
         Assert.Equal(0f, p.Y, 4);
         Assert.Equal(box, Physics2D.OverlapPoint(new Vector2(20f, 1f)));
     }
+
+    private sealed class MoveCounter : Component
+    {
+        public int Moves;
+
+        protected internal override void OnTransformChanged() => Moves++;
+    }
+
+    [Fact]
+    public void Any_component_that_overrides_the_transform_hook_hears_moves_of_its_ancestors()
+    {
+        var unit = new Node("unit");
+        var leaf = new Node("leaf", unit);
+        var counter = leaf.AddComponent<MoveCounter>();
+        unit.Position2 = new Vector2(1f, 0f);
+        unit.Position2 = new Vector2(2f, 0f);
+        Assert.Equal(2, counter.Moves);
+        Node.Destroy(counter);
+        _rt.Frame(0.02f);
+        unit.Position2 = new Vector2(3f, 0f);
+        Assert.Equal(2, counter.Moves);
+    }
 }
