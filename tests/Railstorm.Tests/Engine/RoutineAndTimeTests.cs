@@ -182,6 +182,33 @@ public sealed class RoutineAndTimeTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_that_ends_after_restarting_its_own_handle_leaves_the_new_run_going()
+    {
+        var host = new Node("h").AddComponent<Host>();
+        var log = new List<string>();
+        RoutineHandle? h = null;
+        IEnumerator Second()
+        {
+            log.Add("second");
+            yield return null;
+            log.Add("second-done");
+        }
+        IEnumerator First()
+        {
+            yield return null;
+            h = host.StartRoutine(Second(), h);
+            log.Add("first-end");
+        }
+        h = host.StartRoutine(First());
+        for (var i = 0; i < 3; i++)
+        {
+            _rt.Frame(0.02f);
+        }
+        Assert.Equal(new[] { "second", "first-end", "second-done" }, log);
+        Assert.False(h!.IsRunning);
+    }
+
+    [Fact]
     public void Restarting_timers_on_reused_handles_allocates_nothing()
     {
         var host = new Node("h").AddComponent<Host>();
