@@ -8,6 +8,8 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Vector2 = System.Numerics.Vector2;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using World = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Railstorm.Bench;
@@ -16,12 +18,21 @@ namespace Railstorm.Bench;
 /// The battle scene as the game builds it (map with walls and spawn area, camera, viewport, damage
 /// numbers, unit registry) holding a crowd of live enemies that chase a standing train, driven through the
 /// real engine frame with the battle's frame and physics passes (frame 0.02 s, one physics step a frame).
-/// The same bodies — each enemy's body circle and its two trigger circles, the train's trigger, the walls,
-/// the spawn area and the viewport edges — are then stepped bare through the physics library with the same
-/// drag law. Allocation: bytes on this thread around the measured frames minus the bare steps' bytes (the
-/// library's own per-step garbage dwarfs the game's, so the battle's passes are also counted on their own).
 /// The train pulls four gun carts (weapon 3001) that aim and fire at the crowd; the enemies have far more
 /// health than the guns can take in a run, so the count holds and no frame spawns.
+/// <para>
+/// The comparison is the same bodies stepped bare through the physics library with the same drag law and
+/// the same collision filters (each fixture gets its layer's category and mask from the game's matrix):
+/// each enemy's body circle and its two trigger circles, the train's trigger, the walls, the spawn area and
+/// the viewport edges. The bare crowd starts where the game's was spawned and is stepped as many times
+/// before the measurement as the game was, because the library's cost depends on that history: contacts
+/// made one by one as a crowd gathers are walked in a scattered order, and a crowd built already settled
+/// steps markedly faster. That settled figure is reported too.
+/// </para>
+/// <para>
+/// Allocation: bytes on this thread around the measured frames minus what the physics library allocated
+/// inside its own steps (the engine counts it); the battle's own passes are also counted on their own.
+/// </para>
 /// </summary>
 public static class BattleBench
 {
@@ -30,6 +41,8 @@ public static class BattleBench
     private const int kEngineId = 2001;
     private const float kEnemySpeed = 1.3f;
     private const float kRadius = 0.4f;
+    private const float kAttackRange = 0.3f;
+    private const float kHeadRadius = 0.45f;
     private const int kGunId = 3001;
     private const int kGunCarts = 4;
 
@@ -38,15 +51,22 @@ public static class BattleBench
         var enemies = BenchArgs.Int(args, "--enemies", 1000);
         var frames = BenchArgs.Int(args, "--frames", 500);
         var warmup = BenchArgs.Int(args, "--warmup", 1000);
-        var (frameMs, frameBytes, start, live, carts, passBytes) = MeasureGame(enemies, warmup, frames);
-        var (bareMs, bareBytes) = MeasureBare(start, warmup / 2, frames);
-        var alloc = Math.Max(0, (long)Math.Round(frameBytes - bareBytes));
-        Console.WriteLine($"battle frame: {frameMs:F3} ms with {live} live enemies, {frameBytes:F1} B allocated per frame");
-        Console.WriteLine($"bare library step over the same bodies: {bareMs:F3} ms, {bareBytes:F1} B per step");
+        var game = MeasureGame(enemies, warmup, frames);
+        var (bareMs, bareBytes) = MeasureBare(game.Spawned, game.Filters, game.StepsBeforeMeasure, frames);
+        var (settledMs, _) = MeasureBare(game.Settled, game.Filters, warmup / 2, frames);
+        var alloc = Math.Max(0, (long)Math.Round((game.FrameBytes - game.LibraryBytes) / frames));
+        var library = game.LibraryBytes / frames;
+        var passBytes = game.PassBytes / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"battle-1000\",\"enemies\":{live},\"gun_carts\":{carts},\"frames\":{frames},\"frame_ms\":{frameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{(bareMs > 0 ? frameMs / bareMs : 0):F3},\"game_alloc_bytes_per_frame\":{alloc},\"battle_pass_alloc_bytes_per_frame\":{passBytes:F0}}}"));
+            $"battle frame: {game.FrameMs:F3} ms with {game.Live} live enemies and {game.Touching} touching collider pairs; {alloc} B allocated per frame besides the library's own {library:F0} B"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare library step over the same bodies, from the same spawn: {bareMs:F3} ms ({bareBytes:F0} B); built at the settled crowd: {settledMs:F3} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"battle-1000\",\"enemies\":{game.Live},\"gun_carts\":{game.Carts},\"frames\":{frames},\"frame_ms\":{game.FrameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{Ratio(game.FrameMs, bareMs):F3},\"physics_step_settled_ms\":{settledMs:F3},\"ratio_settled\":{Ratio(game.FrameMs, settledMs):F3},\"touching_pairs\":{game.Touching},\"game_alloc_bytes_per_frame\":{alloc},\"battle_pass_alloc_bytes_per_frame\":{passBytes:F0},\"library_alloc_bytes_per_step\":{library:F0}}}"));
         return 0;
     }
+
+    private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
 
     private sealed class Driver : Behaviour
     {
@@ -74,7 +94,49 @@ public static class BattleBench
         }
     }
 
-    private static (double ms, double bytes, Vector2[] start, int live, int carts, double passBytes) MeasureGame(int count, int warmup, int frames)
+    /// <summary>Category and mask of each kind of fixture, as the game's layer matrix sets them.</summary>
+    private sealed class Filters
+    {
+        public (int cat, int mask) EnemyBody;
+        public (int cat, int mask) EnemyOverlap;
+        public (int cat, int mask) EnemyHit;
+        public (int cat, int mask) TrainHead;
+        public (int cat, int mask) Wall;
+        public (int cat, int mask) SpawnArea;
+        public (int cat, int mask) Viewport;
+
+        public static Filters From(PhysicsWorld physics)
+        {
+            (int, int) Of(int layer) => (1 << layer, physics.GetLayerCollisionMask(layer));
+            return new Filters
+            {
+                EnemyBody = Of(BattleContext.layerEnemy),
+                EnemyOverlap = Of(BattleContext.layerEnemyOverlap),
+                EnemyHit = Of(BattleContext.layerEnemyShape),
+                TrainHead = Of(BattleContext.layerTrainHead),
+                Wall = Of(BattleContext.layerWall),
+                SpawnArea = Of(BattleContext.layerSpawnArea),
+                Viewport = Of(BattleContext.layerViewport),
+            };
+        }
+    }
+
+    private sealed class GameRun
+    {
+        public double FrameMs;
+        public double FrameBytes;
+        public double LibraryBytes;
+        public double PassBytes;
+        public int Live;
+        public int Carts;
+        public int Touching;
+        public int StepsBeforeMeasure;
+        public Vector2[] Spawned = Array.Empty<Vector2>();
+        public Vector2[] Settled = Array.Empty<Vector2>();
+        public Filters Filters = new();
+    }
+
+    private static GameRun MeasureGame(int count, int warmup, int frames)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 5 });
         rt.Time.FixedDeltaTime = kStep;
@@ -98,8 +160,8 @@ public static class BattleBench
         BattleContext.kKnockbackDur = 0.2f;
         WeapFactories.RegisterAll();
         WeaponTemplates.Register(rt.Resources);
-        UnitTemplates.RegisterEnemy(rt.Resources, "Units/Enemy/Slime", new EnemyTemplateSpec { kind = "slime" });
-        TrainTemplates.RegisterEngine(rt.Resources, "Units/Engine/Locomotive", new TrainPartSpec());
+        UnitTemplates.RegisterEnemy(rt.Resources, "Units/Enemy/Slime", new EnemyTemplateSpec { kind = "slime", radius = kRadius });
+        TrainTemplates.RegisterEngine(rt.Resources, "Units/Engine/Locomotive", new TrainPartSpec { headRadius = kHeadRadius });
         MapTemplates.Register(rt.Resources, "Maps/Meadow");
         BattleTemplates.Register(rt);
         var bm = BattleTemplates.Build(new Vector2(1080f, 1920f));
@@ -124,7 +186,7 @@ public static class BattleBench
             train.AddWeapon(kGunId);
             rt.Frame(kStep);
         }
-        var carts = train.weapons.Count;
+        var run = new GameRun { Carts = train.weapons.Count, Spawned = new Vector2[count], StepsBeforeMeasure = warmup };
 
         // A disc of enemies around the train, kept off the walls by the battle's own spawn test.
         var rng = new Random(77);
@@ -144,12 +206,14 @@ public static class BattleBench
             e.Teleport(p);
             e.ApplyProperties();
             e.OnSpawned();
+            run.Spawned[i] = p;
         }
         for (var i = 0; i < warmup; i++)
         {
             rt.Frame(kStep);
         }
         driver.passBytes = 0;
+        var library = rt.Physics.LibraryAllocatedBytes;
         var sw = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
@@ -158,23 +222,29 @@ public static class BattleBench
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         sw.Stop();
-        var live = units.GetLiveEnemyCount();
+        run.FrameMs = sw.Elapsed.TotalMilliseconds / frames;
+        run.FrameBytes = bytes;
+        run.LibraryBytes = rt.Physics.LibraryAllocatedBytes - library;
+        run.PassBytes = driver.passBytes;
+        run.Touching = rt.Physics.TouchingPairCount;
+        run.Filters = Filters.From(rt.Physics);
+        run.Live = units.GetLiveEnemyCount();
         units.GetAllLiveEnemies(-1);
-        var start = new Vector2[units.searchResults.Count];
+        run.Settled = new Vector2[units.searchResults.Count];
         var taken = 0.0;
-        for (var i = 0; i < start.Length; i++)
+        for (var i = 0; i < run.Settled.Length; i++)
         {
-            start[i] = units.searchResults[i].position;
+            run.Settled[i] = units.searchResults[i].position;
             taken += 1e6 - units.searchResults[i].health;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the guns took {taken:F0} health from the crowd"));
         BattleContext.Reset();
         animations.Term();
         sprites.Term();
-        return (sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, start, live, carts, (double)driver.passBytes / frames);
+        return run;
     }
 
-    private static (double ms, double bytes) MeasureBare(Vector2[] start, int warmup, int steps)
+    private static (double ms, double bytes) MeasureBare(Vector2[] start, Filters filters, int warmup, int steps)
     {
         var world = new World(AVec.Zero);
         world.ContactManager.BeginContact = static _ => true;
@@ -183,9 +253,13 @@ public static class BattleBench
         for (var i = 0; i < start.Length; i++)
         {
             var b = world.CreateBody(new AVec(start[i].X, start[i].Y), 0, BodyType.Dynamic);
-            b.CreateCircle(kRadius, 1f);
-            b.CreateCircle(kRadius + 0.3f, 1f).IsSensor = true;
-            b.CreateCircle(kRadius, 1f).IsSensor = true;
+            Filter(b.CreateCircle(kRadius, 1f), filters.EnemyBody);
+            var overlap = b.CreateCircle(kRadius + kAttackRange, 1f);
+            overlap.IsSensor = true;
+            Filter(overlap, filters.EnemyOverlap);
+            var hit = b.CreateCircle(kRadius, 1f);
+            hit.IsSensor = true;
+            Filter(hit, filters.EnemyHit);
             b.FixedRotation = true;
             b.SleepingAllowed = false;
             b.LinearDamping = 0;
@@ -193,25 +267,27 @@ public static class BattleBench
             bodies[i] = b;
         }
         var train = world.CreateBody(AVec.Zero, 0, BodyType.Dynamic);
-        train.CreateCircle(0.45f, 1f).IsSensor = true;
+        var head = train.CreateCircle(kHeadRadius, 1f);
+        head.IsSensor = true;
+        Filter(head, filters.TrainHead);
         train.FixedRotation = true;
         train.SleepingAllowed = false;
         var half = MapTemplates.HalfExtent;
         var edge = half - MapTemplates.kWallThickness / 2f;
         var side = half * 2f;
-        StaticBox(world, -edge, 0, MapTemplates.kWallThickness, side, false);
-        StaticBox(world, edge, 0, MapTemplates.kWallThickness, side, false);
-        StaticBox(world, 0, edge, side, MapTemplates.kWallThickness, false);
-        StaticBox(world, 0, -edge, side, MapTemplates.kWallThickness, false);
+        StaticBox(world, -edge, 0, MapTemplates.kWallThickness, side, false, filters.Wall);
+        StaticBox(world, edge, 0, MapTemplates.kWallThickness, side, false, filters.Wall);
+        StaticBox(world, 0, edge, side, MapTemplates.kWallThickness, false, filters.Wall);
+        StaticBox(world, 0, -edge, side, MapTemplates.kWallThickness, false, filters.Wall);
         foreach (var b in MapTemplates.kBlocks)
         {
-            StaticBox(world, b.X, b.Y, MapTemplates.kBlockSize, MapTemplates.kBlockSize, false);
+            StaticBox(world, b.X, b.Y, MapTemplates.kBlockSize, MapTemplates.kBlockSize, false, filters.Wall);
         }
-        StaticBox(world, 0, 0, MapTemplates.InnerHalfExtent * 2, MapTemplates.InnerHalfExtent * 2, true);
-        StaticBox(world, -5.4f, 0, 1, 21.2f, true);
-        StaticBox(world, 5.4f, 0, 1, 21.2f, true);
-        StaticBox(world, 0, 9.6f, 12.8f, 1, true);
-        StaticBox(world, 0, -9.6f, 12.8f, 1, true);
+        StaticBox(world, 0, 0, MapTemplates.InnerHalfExtent * 2, MapTemplates.InnerHalfExtent * 2, true, filters.SpawnArea);
+        StaticBox(world, -5.4f, 0, 1, 21.2f, true, filters.Viewport);
+        StaticBox(world, 5.4f, 0, 1, 21.2f, true, filters.Viewport);
+        StaticBox(world, 0, 9.6f, 12.8f, 1, true, filters.Viewport);
+        StaticBox(world, 0, -9.6f, 12.8f, 1, true, filters.Viewport);
         for (var i = 0; i < warmup; i++)
         {
             BareStep(world, bodies);
@@ -227,10 +303,18 @@ public static class BattleBench
         return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps);
     }
 
-    private static void StaticBox(World world, float x, float y, float w, float h, bool sensor)
+    private static void Filter(Fixture f, (int cat, int mask) filter)
+    {
+        f.CollisionCategories = (Category)filter.cat;
+        f.CollidesWith = (Category)filter.mask;
+    }
+
+    private static void StaticBox(World world, float x, float y, float w, float h, bool sensor, (int cat, int mask) filter)
     {
         var b = world.CreateBody(new AVec(x, y), 0, BodyType.Static);
-        b.CreateRectangle(w, h, 1f, AVec.Zero).IsSensor = sensor;
+        var f = b.CreateRectangle(w, h, 1f, AVec.Zero);
+        f.IsSensor = sensor;
+        Filter(f, filter);
     }
 
     private static void BareStep(World world, Body[] bodies)
@@ -252,7 +336,7 @@ public static class BattleBench
         private readonly EnemyConf _enemy = new()
         {
             Id = kEnemyId, Model = "Units/Enemy/Slime", Scale = 1f, PlaySpeed = 1f, MaxHP = 1e6f, MoveSpeed = kEnemySpeed, Damage = 0f,
-            CD = 1f, AttackRange = 0.3f, BulletModel = "Null", Exp = 1f, Knockable = true, Drop = new List<Int2>(),
+            CD = 1f, AttackRange = kAttackRange, BulletModel = "Null", Exp = 1f, Knockable = true, Drop = new List<Int2>(),
         };
 
         // The content's gun row, without sound.

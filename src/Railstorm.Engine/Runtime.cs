@@ -227,7 +227,17 @@ public sealed class Runtime : IDisposable
     {
         if (_nullSlots > 64 && _nullSlots * 4 > _behaviours.Count)
         {
-            _behaviours.RemoveAll(static b => b == null);
+            var kept = 0;
+            for (var i = 0; i < _behaviours.Count; i++)
+            {
+                var b = _behaviours[i];
+                if (b != null)
+                {
+                    b.Slot = kept;
+                    _behaviours[kept++] = b;
+                }
+            }
+            _behaviours.RemoveRange(kept, _behaviours.Count - kept);
             _nullSlots = 0;
         }
     }
@@ -239,6 +249,7 @@ public sealed class Runtime : IDisposable
             return;
         }
         b.Registered = true;
+        b.Slot = _behaviours.Count;
         _behaviours.Add(b);
         if (!b.Started)
         {
@@ -253,7 +264,9 @@ public sealed class Runtime : IDisposable
             return;
         }
         b.Registered = false;
-        var i = _behaviours.LastIndexOf(b);
+        // Effects and pooled objects go in and out often: find the slot without a scan of every behaviour.
+        var i = (uint)b.Slot < (uint)_behaviours.Count && _behaviours[b.Slot] == b ? b.Slot : _behaviours.LastIndexOf(b);
+        b.Slot = -1;
         if (i >= 0)
         {
             _behaviours[i] = null;

@@ -18,12 +18,43 @@ public static class GameLayers
     /// <summary>Sorting layers, back to front.</summary>
     public static readonly string[] kSortingLayers = { "Default", "Ground", "Geometry", "Effects", "Overlay" };
 
+    /// <summary>
+    /// An enemy's attack circle is there to meet the train's head and its hit shape to meet the train's
+    /// weapons; against the crowd, the map and the screen edges their contacts are heard by nobody, and in a
+    /// dense crowd they were nine in ten of the world's contacts.
+    /// </summary>
+    public static readonly string[] kEnemySensorLayers = { "EnemyOverlap", "EnemyShape" };
+
+    /// <summary>What an enemy's sensors never meet.</summary>
+    public static readonly string[] kEnemySensorsIgnore =
+    {
+        "Enemy", "EventEnemy", "FlyingEnemy", "EnemyOverlap", "EnemyShape", "Wall", "WallShape", "SpawnArea", "Viewport",
+    };
+
+    /// <summary>The spawn area and the screen edges are found by overlap and ray queries only; they touch nothing.</summary>
+    public static readonly string[] kQueryOnlyLayers = { "SpawnArea", "Viewport" };
+
     /// <summary>Names the layers and sets which pairs meet. Safe to call again.</summary>
     public static void Apply(PhysicsWorld physics)
     {
         for (var i = 0; i < kPhysicsLayers.Length; i++)
         {
             physics.SetLayerName(i, kPhysicsLayers[i]);
+        }
+        foreach (var sensor in kEnemySensorLayers)
+        {
+            foreach (var other in kEnemySensorsIgnore)
+            {
+                physics.SetLayerCollision(physics.NameToLayer(sensor), physics.NameToLayer(other), false);
+            }
+        }
+        foreach (var name in kQueryOnlyLayers)
+        {
+            var layer = physics.NameToLayer(name);
+            for (var other = 0; other < PhysicsWorld.kLayerCount; other++)
+            {
+                physics.SetLayerCollision(layer, other, false);
+            }
         }
         SortingLayers.SetLayers(kSortingLayers);
     }

@@ -58,6 +58,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>
+    /// Bytes allocated on the stepping thread inside the physics library's world steps since the world was
+    /// made. The library makes garbage of its own (two small arrays per sensor contact per step); the contact
+    /// bookkeeping it calls back into allocates nothing once its tables have grown. Benchmarks subtract it.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Whether queries (overlap, point, ray) report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -168,6 +175,7 @@ public sealed partial class PhysicsWorld
         }
         FlushDirty();
         _stepping = true;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _world.Step(dt);
@@ -175,6 +183,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _stepping = false;
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         }
         for (var i = 0; i < bodies.Count; i++)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Railstorm.Engine;
@@ -24,8 +26,8 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-        var key = new PairKey(a, b);
-        _pairs.TryGetValue(key, out var state);
+        // One lookup per contact: the pair's state is updated in place.
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, new PairKey(a, b), out _);
         state.Count++;
         if (state.Count == 1)
         {
@@ -36,7 +38,6 @@ public sealed partial class PhysicsWorld
             b.TouchCount++;
             _events.Add(new ContactEvent(a, b, true, state.Trigger));
         }
-        _pairs[key] = state;
         return true;
     }
 
@@ -47,17 +48,18 @@ public sealed partial class PhysicsWorld
             return;
         }
         var key = new PairKey(a, b);
-        if (!_pairs.TryGetValue(key, out var state))
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (Unsafe.IsNullRef(ref state))
         {
             return;
         }
         state.Count--;
         if (state.Count > 0)
         {
-            _pairs[key] = state;
             return;
         }
-        EndPair(key, state);
+        var ended = state;
+        EndPair(key, ended);
     }
 
     private void EndPair(PairKey key, in PairState state)

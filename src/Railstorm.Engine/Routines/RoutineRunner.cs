@@ -16,10 +16,23 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    internal RoutineHandle Start(Behaviour owner, IEnumerator routine)
+    internal RoutineHandle Start(Behaviour owner, IEnumerator routine, RoutineHandle? reuse = null)
     {
-        var h = new RoutineHandle(owner, routine);
-        _routines.Add(h);
+        RoutineHandle h;
+        if (reuse != null && reuse.Owner == owner)
+        {
+            h = reuse;
+            h.Restart(routine);
+        }
+        else
+        {
+            h = new RoutineHandle(owner, routine);
+        }
+        if (!h.Listed)
+        {
+            h.Listed = true;
+            _routines.Add(h);
+        }
         h.LastSteppedFrame = _runtime.Time.FrameCount;
         Advance(h);
         return h;
@@ -50,7 +63,21 @@ public sealed class RoutineRunner
             h.LastSteppedFrame = frame;
             Step(h);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        // Drop finished routines in place; a handle restarted meanwhile is running again and stays.
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var h = _routines[i];
+            if (h.IsRunning)
+            {
+                _routines[kept++] = h;
+            }
+            else
+            {
+                h.Listed = false;
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private static void Step(RoutineHandle h)
@@ -83,9 +110,10 @@ public sealed class RoutineRunner
     private static void Advance(RoutineHandle h)
     {
         var guard = 0;
-        while (h.IsRunning && h.Stack.Count > 0)
+        var generation = h.Generation;
+        while (h.IsRunning && h.Depth > 0)
         {
-            var top = h.Stack.Peek();
+            var top = h.Top;
             bool moved;
             try
             {
@@ -97,15 +125,16 @@ public sealed class RoutineRunner
                 h.Stop();
                 return;
             }
-            if (!h.IsRunning)
+            // Stopped, or restarted from inside its own step (the new run has already been advanced).
+            if (!h.IsRunning || h.Generation != generation)
             {
                 return;
             }
             if (!moved)
             {
-                h.Stack.Pop();
+                h.Pop();
                 h.Current = null;
-                if (h.Stack.Count == 0)
+                if (h.Depth == 0)
                 {
                     h.IsRunning = false;
                     return;
@@ -121,7 +150,7 @@ public sealed class RoutineRunner
                     h.Stop();
                     return;
                 }
-                h.Stack.Push(nested);
+                h.Push(nested);
                 continue;
             }
             h.Current = y;
@@ -137,6 +166,7 @@ public sealed class RoutineRunner
         foreach (var r in _routines)
         {
             r.Stop();
+            r.Listed = false;
         }
         _routines.Clear();
     }

@@ -20,6 +20,9 @@ public sealed class WaitForSeconds : Wait
 
     public WaitForSeconds(float seconds) => _remaining = seconds;
 
+    /// <summary>Waits <paramref name="seconds"/> afresh, so a routine that is restarted can yield the same object again.</summary>
+    public void Reset(float seconds) => _remaining = seconds;
+
     public override bool KeepWaiting(bool first)
     {
         if (_remaining < 0)

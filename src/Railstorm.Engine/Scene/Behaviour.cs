@@ -31,6 +31,9 @@ public abstract class Behaviour : Component
     internal bool Registered;
     internal bool OnEnableCalled;
 
+    /// <summary>Index in the runtime's behaviour list while registered, else -1.</summary>
+    internal int Slot = -1;
+
     /// <summary>Enabled flag; a disabled behaviour gets no frame calls.</summary>
     public bool Enabled
     {
@@ -90,14 +93,21 @@ public abstract class Behaviour : Component
     /// another <see cref="IEnumerator"/> (runs nested) or a <see cref="RoutineHandle"/> (waits for it).
     /// Returns null (and logs) when the node is not active.
     /// </summary>
-    public RoutineHandle? StartRoutine(IEnumerator routine)
+    public RoutineHandle? StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, on <paramref name="reuse"/> when it is a
+    /// handle of this behaviour: a run still going on it is dropped, and nothing new is allocated. With a
+    /// routine object that can be rewound, a behaviour restarts its timers without garbage.
+    /// </summary>
+    public RoutineHandle? StartRoutine(IEnumerator routine, RoutineHandle? reuse)
     {
         if (!IsAttached || IsDestroyed || !Node.ActiveInHierarchy)
         {
             Log.Warning($"StartRoutine on inactive '{(IsAttached ? Node.Name : GetType().Name)}' ignored");
             return null;
         }
-        return Runtime.Current.Routines.Start(this, routine);
+        return Runtime.Current.Routines.Start(this, routine, reuse);
     }
 
     public void StopRoutine(RoutineHandle? handle)

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Railstorm.Engine;
 
 /// <summary>
@@ -33,6 +36,19 @@ public abstract class Component
 
     /// <summary>Called when the node's world transform changed (set position, rotation, scale or parent).</summary>
     protected internal virtual void OnTransformChanged() { }
+
+    private static readonly ConcurrentDictionary<Type, bool> _listenerTypes = new();
+
+    /// <summary>
+    /// True for component types that override <see cref="OnTransformChanged"/>; nodes count them so a
+    /// transform change need not visit children, or call components, that have nothing to learn.
+    /// </summary>
+    internal bool ListensToTransform { get; }
+
+    protected Component() => ListensToTransform = _listenerTypes.GetOrAdd(GetType(), static t => Overrides(t));
+
+    private static bool Overrides(Type t) =>
+        t.GetMethod(nameof(OnTransformChanged), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 

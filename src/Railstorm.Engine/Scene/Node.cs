@@ -27,6 +27,9 @@ public sealed class Node
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
     private bool _worldDirty = true;
+
+    // Components on this node that react to transform changes (colliders, bodies, interface rectangles).
+    private int _transformListeners;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
     private float _worldRotation;
@@ -431,11 +434,27 @@ public sealed class Node
         }
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkWorldDirty();
+            var c = _children[i];
+            // A dirty node's subtree is dirty already (a node is cleaned only after its parent), so a dirty
+            // leaf with nobody listening has nothing to learn. Attach points and sprites under a moving unit
+            // are mostly that.
+            if (c._worldDirty && c._transformListeners == 0 && c._children.Count == 0)
+            {
+                continue;
+            }
+            c.MarkWorldDirty();
+        }
+        if (_transformListeners == 0)
+        {
+            return;
         }
         for (var i = 0; i < _components.Count; i++)
         {
-            _components[i].OnTransformChanged();
+            var comp = _components[i];
+            if (comp.ListensToTransform)
+            {
+                comp.OnTransformChanged();
+            }
         }
     }
 
@@ -478,6 +497,10 @@ public sealed class Node
         }
         component.Attach(this);
         _components.Add(component);
+        if (component.ListensToTransform)
+        {
+            _transformListeners++;
+        }
         component.OnAttached();
         if (_activeInHierarchy)
         {
@@ -612,7 +635,10 @@ public sealed class Node
         }
         Runtime.NotifyDestroyed(c);
         c.IsDestroyed = true;
-        _components.Remove(c);
+        if (_components.Remove(c) && c.ListensToTransform)
+        {
+            _transformListeners--;
+        }
         c.OnRemoved();
     }
 

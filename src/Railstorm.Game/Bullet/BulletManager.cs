@@ -7,13 +7,15 @@ namespace Railstorm;
 /// The battle's projectile registry: every live projectile in one list, moved once per frame after the
 /// units, removed (swap with last) and killed in the frame its own logic sets it dead. Projectiles made
 /// from a template are parked out of the way for reuse when they die instead of being destroyed, so
-/// steady firing allocates nothing.
+/// steady firing allocates nothing. The one-shot effects that firing and hits show (muzzle flashes,
+/// explosions) are kept for reuse the same way, in <see cref="effects"/>.
 /// </summary>
 public sealed class BulletManager : Behaviour, IBulletRegistry
 {
     public readonly List<BulletBase> bullets = new(512);
 
     private readonly Dictionary<(Template, Type), Stack<BulletBase>> _pool = new(16);
+    private Common.EffectPool? _effects;
     private bool _clearing;
 
     /// <summary>Where waiting projectiles sit, far from any battlefield.</summary>
@@ -23,6 +25,15 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
 
     /// <summary>True while <see cref="Clear"/> runs (the battle is being left).</summary>
     internal bool clearing => _clearing;
+
+    public const string kEffectPoolNode = "EffectPool";
+
+    /// <summary>Reused one-shot effects; their waiting copies sit, inactive, under a child of this registry's node.</summary>
+    public Common.EffectPool effects => _effects ??= new Common.EffectPool(new Node(kEffectPoolNode, Node));
+
+    /// <summary>An effect from the battle's pool, or a fresh one when no battle registry is up.</summary>
+    public static Node? SpawnEffect(string path, Node? parent = null) =>
+        BattleContext.bulletManager is { IsDestroyed: false } m ? m.effects.Spawn(path, parent) : BattleContext.Instantiate(path, parent);
 
     protected override void Awake()
     {
@@ -141,6 +152,7 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
             }
         }
         _pool.Clear();
+        _effects?.Clear();
         _clearing = false;
     }
 

@@ -125,7 +125,7 @@ public sealed class EnemyBulletProjectile : EnemyBulletBase
         var fx = weap?.conf?.ExplosionModel;
         if (!string.IsNullOrEmpty(fx) && fx is not ("Null" or "null"))
         {
-            var node = BattleContext.Instantiate(fx);
+            var node = BulletManager.SpawnEffect(fx);
             if (node != null)
             {
                 node.Position = new Vector3(to, 0f);

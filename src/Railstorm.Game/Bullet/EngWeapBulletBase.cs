@@ -67,7 +67,7 @@ public abstract class EngWeapBulletBase : TrainBulletBase
         {
             return;
         }
-        var fx = BattleContext.Instantiate(path);
+        var fx = BulletManager.SpawnEffect(path);
         if (fx == null)
         {
             return;

@@ -138,7 +138,7 @@ public sealed class Weap3003Bullet : WeapBulletBase
             _found.Clear();
         }
         var path = w.ExplosionModel;
-        var fx = WeapUpgrade.IsNone(path) ? null : BattleContext.Instantiate(path);
+        var fx = WeapUpgrade.IsNone(path) ? null : BulletManager.SpawnEffect(path);
         var dd = fx?.GetComponent<DelayedDestroy>();
         if (fx != null)
         {

@@ -144,7 +144,7 @@ public sealed class WeapBullet : WeapBulletBase
         {
             return;
         }
-        var fx = BattleContext.Instantiate(path);
+        var fx = BulletManager.SpawnEffect(path);
         if (fx == null)
         {
             return;

@@ -14,6 +14,7 @@ public sealed class FrameAnimationPlayer : Behaviour
 
     private Action? _destroySelf;
     private bool _loaded;
+    private bool _restartPending;
 
     protected override void Awake() => Load();
 
@@ -31,9 +32,44 @@ public sealed class FrameAnimationPlayer : Behaviour
         }
     }
 
-    protected override void Update() => far?.OnUpdate(Time.DeltaTime);
+    protected override void Update()
+    {
+        if (_restartPending)
+        {
+            _restartPending = false;
+            PlayFirst();
+        }
+        far?.OnUpdate(Time.DeltaTime);
+    }
 
     public void Play(string id, Action? cb = null) => far?.Play(id, cb);
+
+    /// <summary>
+    /// Plays the first clip again from its start (a reused effect): nothing shows until the next update, which
+    /// starts the clip as a fresh player's <c>Start</c> would.
+    /// </summary>
+    public void Restart()
+    {
+        if (far?.spriteRenderer != null)
+        {
+            far.spriteRenderer.Sprite = null;
+        }
+        _restartPending = true;
+    }
+
+    private void PlayFirst()
+    {
+        if (!_loaded)
+        {
+            Load();
+        }
+        if (far == null || far.clips == null || far.clips.Count == 0)
+        {
+            return;
+        }
+        _destroySelf ??= DestroySelf;
+        far.Play(far.clips[0].id, destroyOnEnd ? _destroySelf : null);
+    }
 
     private void Load()
     {

@@ -149,29 +149,16 @@ public partial class Enemy
         _lifeState = LifeState.kDead;
     }
 
+    // A hit flash per hit: restarted on one reusable routine object, so a unit under fire makes no garbage.
+    private readonly Common.FlatColorFlash _hitFlash = new();
+
     private void RestartHitTint()
     {
         if (_routineTintColor != null)
         {
             StopRoutine(_routineTintColor);
         }
-        _routineTintColor = IsActiveAndEnabled ? StartRoutine(CR_HitTint()) : null;
-    }
-
-    private IEnumerator CR_HitTint()
-    {
-        var sr = _far?.spriteRenderer;
-        if (sr != null)
-        {
-            sr.FlatColor = Color.White;
-            sr.FlatColorMode = true;
-        }
-        yield return new WaitForSeconds(BattleContext.kHitWhiteDur);
-        if (sr != null)
-        {
-            sr.FlatColorMode = false;
-        }
-        _routineTintColor = null;
+        _routineTintColor = IsActiveAndEnabled ? _hitFlash.Restart(this, _far?.spriteRenderer, Color.White, BattleContext.kHitWhiteDur) : null;
     }
 
     private IEnumerator CR_DyingFade()

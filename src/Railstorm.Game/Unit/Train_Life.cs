@@ -115,29 +115,16 @@ public partial class Train
         }
     }
 
+    // Restarted on one reusable routine object: a train under attack makes no garbage per hit.
+    private readonly Common.FlatColorFlash _hitFlash = new();
+
     private void RestartHitTint()
     {
         if (_routineTintColor != null)
         {
             StopRoutine(_routineTintColor);
         }
-        _routineTintColor = IsActiveAndEnabled ? StartRoutine(CR_HitTint()) : null;
-    }
-
-    private IEnumerator CR_HitTint()
-    {
-        var sr = _headRenderer;
-        if (sr != null)
-        {
-            sr.FlatColor = Color.White;
-            sr.FlatColorMode = true;
-        }
-        yield return new WaitForSeconds(BattleContext.kHitWhiteDur);
-        if (sr != null)
-        {
-            sr.FlatColorMode = false;
-        }
-        _routineTintColor = null;
+        _routineTintColor = IsActiveAndEnabled ? _hitFlash.Restart(this, _headRenderer, Color.White, BattleContext.kHitWhiteDur) : null;
     }
 
     // ---------------------------------------------------------------- healing

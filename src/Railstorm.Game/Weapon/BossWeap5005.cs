@@ -128,7 +128,7 @@ public sealed class BossWeap5005 : BossWeapBase
         var row = owner.wconf;
         if (row != null && !IsNone(row.ExplosionModel))
         {
-            var fx = BattleContext.Instantiate(row.ExplosionModel);
+            var fx = BulletManager.SpawnEffect(row.ExplosionModel);
             if (fx != null)
             {
                 fx.Position = new Vector3(owner.position, 0f);

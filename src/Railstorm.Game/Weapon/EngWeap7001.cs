@@ -103,7 +103,7 @@ public sealed class EngWeap7001 : EngWeapBase
         var muzzle = GunfireModel;
         if (muzzle != "Null")
         {
-            var fx = BattleContext.Instantiate(muzzle, tip);
+            var fx = BulletManager.SpawnEffect(muzzle, tip);
             if (fx != null)
             {
                 fx.LocalPosition = Vector3.Zero;

@@ -164,7 +164,7 @@ public sealed class Weap3001 : WeapBase
         var muzzle = GunfireModel;
         if (muzzle != "Null")
         {
-            var fx = BattleContext.Instantiate(muzzle, tip);
+            var fx = BulletManager.SpawnEffect(muzzle, tip);
             if (fx != null)
             {
                 fx.LocalPosition = Vector3.Zero;

@@ -45,7 +45,7 @@ public abstract partial class WeapBase
         {
             return;
         }
-        var fx = BattleContext.Instantiate(muzzle, tip);
+        var fx = BulletManager.SpawnEffect(muzzle, tip);
         if (fx != null)
         {
             fx.LocalPosition = Vector3.Zero;

@@ -406,7 +406,7 @@ public sealed class WeapUav : WeapBulletBase
         {
             return;
         }
-        var fx = BattleContext.Instantiate(w.ExplosionModel);
+        var fx = BulletManager.SpawnEffect(w.ExplosionModel);
         if (fx != null)
         {
             fx.LocalPosition = new Vector3(at, 0f);

@@ -106,6 +106,132 @@ public sealed class RoutineAndTimeTests : IDisposable
         Assert.Equal(new[] { "inner", "inner-done", "outer" }, log);
     }
 
+    /// <summary>A routine object that can be rewound: marks its start, waits its own wait, marks its end.</summary>
+    private sealed class Rewindable : IEnumerator
+    {
+        public readonly WaitForSeconds Wait = new(0f);
+        public readonly List<string> Log = new();
+        public string Name = "";
+        public bool Quiet;
+        public int Ends;
+        private int _state;
+
+        public object? Current => _state == 1 ? Wait : null;
+
+        public Rewindable Rewind(string name, float seconds)
+        {
+            Name = name;
+            Wait.Reset(seconds);
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    if (!Quiet)
+                    {
+                        Log.Add(Name + ":start@" + Time.FrameCount);
+                    }
+                    _state = 1;
+                    return true;
+                case 1:
+                    if (!Quiet)
+                    {
+                        Log.Add(Name + ":end@" + Time.FrameCount);
+                    }
+                    Ends++;
+                    _state = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_reused_handle_runs_again_once_per_frame_and_drops_the_run_it_replaces()
+    {
+        var host = new Node("h").AddComponent<Host>();
+        var r = new Rewindable();
+        var h = host.StartRoutine(r.Rewind("a", 0.05f))!;
+        // Replacing a running routine: the first run never ends.
+        Assert.Same(h, host.StartRoutine(r.Rewind("b", 0.01f), h));
+        Assert.Equal(1, _rt.Routines.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            _rt.Frame(0.02f);
+        }
+        // No frame has run yet, so the start counts 0 s: 0.01 s needs two frames of 0.02 s.
+        Assert.Equal(new[] { "a:start@0", "b:start@0", "b:end@2" }, r.Log);
+        Assert.False(h.IsRunning);
+
+        // Reusing a finished handle after the runner dropped it puts it back once.
+        Assert.Same(h, host.StartRoutine(r.Rewind("c", 0f), h));
+        Assert.Equal(1, _rt.Routines.Count);
+        _rt.Frame(0.02f);
+        Assert.Equal("c:end@4", r.Log[^1]);
+
+        // A handle of another behaviour is never taken over.
+        var other = new Node("o").AddComponent<Host>();
+        Assert.NotSame(h, other.StartRoutine(new Rewindable().Rewind("d", 1f), h));
+    }
+
+    [Fact]
+    public void A_routine_that_ends_after_restarting_its_own_handle_leaves_the_new_run_going()
+    {
+        var host = new Node("h").AddComponent<Host>();
+        var log = new List<string>();
+        RoutineHandle? h = null;
+        IEnumerator Second()
+        {
+            log.Add("second");
+            yield return null;
+            log.Add("second-done");
+        }
+        IEnumerator First()
+        {
+            yield return null;
+            h = host.StartRoutine(Second(), h);
+            log.Add("first-end");
+        }
+        h = host.StartRoutine(First());
+        for (var i = 0; i < 3; i++)
+        {
+            _rt.Frame(0.02f);
+        }
+        Assert.Equal(new[] { "second", "first-end", "second-done" }, log);
+        Assert.False(h!.IsRunning);
+    }
+
+    [Fact]
+    public void Restarting_timers_on_reused_handles_allocates_nothing()
+    {
+        var host = new Node("h").AddComponent<Host>();
+        var r = new Rewindable { Quiet = true };
+        RoutineHandle? h = null;
+        for (var i = 0; i < 8; i++)
+        {
+            h = host.StartRoutine(r.Rewind("t", 0.01f), h);
+            _rt.Frame(0.02f);
+            _rt.Frame(0.02f);
+        }
+        var ends = r.Ends;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            h = host.StartRoutine(r.Rewind("t", 0.01f), h);
+            _rt.Frame(0.02f);
+            _rt.Frame(0.02f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(ends + 20, r.Ends);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]

@@ -130,4 +130,96 @@ public sealed class SceneGraphTests : IDisposable
         node.SetActive(true);
         Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
     }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void Behaviours_going_in_and_out_keep_their_frame_calls_across_list_compaction()
+    {
+        var nodes = new List<Node>();
+        var tickers = new List<Ticker>();
+        for (var i = 0; i < 300; i++)
+        {
+            var n = new Node("t" + i);
+            nodes.Add(n);
+            tickers.Add(n.AddComponent<Ticker>());
+        }
+        _rt.Frame(0.02f);
+        // Enough leave that the frame list is compacted; the rest move to new slots.
+        for (var i = 0; i < 200; i++)
+        {
+            nodes[i].SetActive(false);
+        }
+        _rt.Frame(0.02f);
+        // Leaving after the compaction must free their own slots, not a neighbour's.
+        for (var i = 200; i < 250; i++)
+        {
+            nodes[i].SetActive(false);
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            nodes[i].SetActive(true);
+        }
+        for (var i = 0; i < 300; i++)
+        {
+            tickers[i].Updates = 0;
+        }
+        _rt.Frame(0.02f);
+        _rt.Frame(0.02f);
+        for (var i = 0; i < 300; i++)
+        {
+            var expected = i < 100 || i >= 250 ? 2 : 0;
+            Assert.True(expected == tickers[i].Updates, $"ticker {i}: {tickers[i].Updates} updates, expected {expected}");
+        }
+        Assert.Equal(150, _rt.BehaviourCount);
+    }
+
+    [Fact]
+    public void Children_left_unread_follow_every_move_of_their_parent()
+    {
+        var unit = new Node("unit");
+        var mark = new Node("@HeadTop", unit) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        var shape = new Node("Shape", unit) { LocalPosition = new Vector3(1f, 0f, 0f) };
+        var box = shape.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.2f, 0.2f);
+        _rt.Frame(0.02f);
+        // Two moves with nothing read in between: both children stay stale, and must still catch up.
+        unit.Position2 = new Vector2(5f, 0f);
+        unit.Position2 = new Vector2(10f, 0f);
+        Assert.Equal(box, Physics2D.OverlapPoint(new Vector2(11f, 0f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(6f, 0f)));
+        unit.LocalRotation = 90f;
+        unit.Position2 = new Vector2(20f, 0f);
+        var p = mark.Position2;
+        Assert.Equal(19f, p.X, 4);
+        Assert.Equal(0f, p.Y, 4);
+        Assert.Equal(box, Physics2D.OverlapPoint(new Vector2(20f, 1f)));
+    }
+
+    private sealed class MoveCounter : Component
+    {
+        public int Moves;
+
+        protected internal override void OnTransformChanged() => Moves++;
+    }
+
+    [Fact]
+    public void Any_component_that_overrides_the_transform_hook_hears_moves_of_its_ancestors()
+    {
+        var unit = new Node("unit");
+        var leaf = new Node("leaf", unit);
+        var counter = leaf.AddComponent<MoveCounter>();
+        unit.Position2 = new Vector2(1f, 0f);
+        unit.Position2 = new Vector2(2f, 0f);
+        Assert.Equal(2, counter.Moves);
+        Node.Destroy(counter);
+        _rt.Frame(0.02f);
+        unit.Position2 = new Vector2(3f, 0f);
+        Assert.Equal(2, counter.Moves);
+    }
 }

@@ -63,7 +63,7 @@ public static class BattleTemplates
         {
             var edge = new Node(name, viewport) { Layer = BattleContext.layerViewport };
             var box = edge.AddComponent<BoxCollider>();
-            // Edges report what leaves the screen; they push nothing.
+            // Edges are found by ray casts (aiming past the screen); they push and report nothing.
             box.IsTrigger = true;
             box.Size = new Vector2(1f, 1f);
         }
