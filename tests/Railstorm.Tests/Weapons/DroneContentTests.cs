@@ -60,8 +60,10 @@ public sealed class DroneContentTests : IDisposable
         _w.Frames(60);
         Assert.Equal(2, _w.Bullets.bullets.OfType<WeapUav>().Count());
 
+        // The physics library's own per-step garbage is not ours.
+        var library = _w.Rt.Physics.LibraryAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         _w.Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - (_w.Rt.Physics.LibraryAllocatedBytes - library));
     }
 }
