@@ -78,7 +78,7 @@ public static class Program
         }
 
         var seed = options.Seed ?? Environment.TickCount;
-        var contentDir = Path.Combine(AppContext.BaseDirectory, "Content");
+        var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
         var host = new HostContext(options, dataDir.Path, contentDir, seed);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });

@@ -42,6 +42,9 @@ public sealed class Options
     /// <summary>Draw synthetic sprite loads and report the frame time instead of running the game.</summary>
     public bool BenchRender;
 
+    /// <summary>Content folder to play instead of the packaged one (test content sets; not listed in the help).</summary>
+    public string? ContentDir;
+
     /// <summary>Show the host's fixed drawing sample instead of the game (not listed in the help).</summary>
     public bool DrawSample;
 }

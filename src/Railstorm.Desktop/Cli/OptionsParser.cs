@@ -49,6 +49,8 @@ public static class OptionsParser
             static (o, v) => { o.FrameProfile = v; return null; }),
         new("--bench-render", null, "draw a battle-sized scene (sprites, health bars, projectiles, damage numbers) and print the frame times as JSON (needs a window)",
             static (o, _) => { o.BenchRender = true; return null; }),
+        // Not listed: a content folder other than the packaged one, for test content sets.
+        new("--content", "DIR", "", static (o, v) => { o.ContentDir = v; return null; }, Hidden: true),
         // Not listed: a fixed scene of every kind of drawing, for the host's own checks.
         new("--draw-sample", null, "", static (o, _) => { o.DrawSample = true; return null; }, Hidden: true),
     };

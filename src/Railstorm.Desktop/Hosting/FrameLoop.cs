@@ -37,8 +37,8 @@ public sealed class FrameLoop
 
     public FrameProfiler? Profiler => _profiler;
 
-    /// <summary>Input comes from the script; devices are not read.</summary>
-    public bool Scripted => _script != null;
+    /// <summary>Input comes from a script or the windowed autoplay, not the devices (and window focus changes are theirs to ignore).</summary>
+    public bool Scripted => _script != null || Host.PointerSource != null;
 
     public long FrameCount { get; private set; }
 

@@ -161,6 +161,7 @@ public sealed class WindowedAutoplay
             return Cards(cards);
         }
         // Revive offers are given up (no ad service on the desktop); result screens are claimed, opened, left.
+        // Continue comes before the chest: the opened chest's tap target stays on screen.
         foreach (var name in kResultButtons)
         {
             if (Tap(name, out var tap))
@@ -171,7 +172,7 @@ public sealed class WindowedAutoplay
         return Steer(battle);
     }
 
-    private static readonly string[] kResultButtons = { "BtnQuit", "BtnClaim", "BtnOpen", "BtnGet", "BtnContinue" };
+    private static readonly string[] kResultButtons = { "BtnQuit", "BtnContinue", "BtnGet", "BtnClaim", "BtnOpen" };
 
     private PointerCommand Cards(ThreePickOneGui gui)
     {
