@@ -91,6 +91,12 @@ public static partial class MenuScreens
         Label(quit.Node, "&Quit", new Vector2(0, 6), new Vector2(330, 120), "Quit", 52, kInk, bold: true);
         gui._btnContinue = resume;
         gui._btnQuit = quit;
+        // Keyboard: M, S, V flip the switches; Enter resumes, Q quits the battle (Esc closes, handled by the window).
+        KeyShortcut.Add(gui._toggleMusic.Node, Key.M);
+        KeyShortcut.Add(gui._toggleSFX.Node, Key.S);
+        KeyShortcut.Add(gui._toggleVibrate.Node, Key.V);
+        KeyShortcut.Add(resume.Node, Key.Enter, Key.Space);
+        KeyShortcut.Add(quit.Node, Key.Q);
         gui._battleButtons = battle.Node;
         root.SetActive(true);
         return root;

@@ -42,6 +42,7 @@ public static partial class MenuScreens
 
         var start = Button(page, "Start", kCentre, new Vector2(0, -570), new Vector2(620, 200), "ui_button_yellow");
         Label(start.Node, "&Start", new Vector2(0, 8), new Vector2(580, 170), "Start", 92, kInk, bold: true);
+        KeyShortcut.Add(start.Node, Key.Enter, Key.Space);
 
         var gui = page.AddComponent<BattleGui>();
         gui._btnGear = gear;

@@ -42,6 +42,8 @@ public static class ResultScreens
         var ad = UiBuild.Rect(revive.Node, "AdIcon", new Vector2(0f, 0.5f), new Vector2(80, 6), new Vector2(96, 96));
         UiBuild.Image(ad, "icon_ad", Color.White).PreserveAspect = true;
         var quit = MakeButton(panel.Node, "BtnQuit", new Vector2(0, -310), new Vector2(420, 120), "ui_button_grey", "&GiveUp", "Give up", 46);
+        KeyShortcut.Add(revive.Node, Key.Enter, Key.Space);
+        KeyShortcut.Add(quit.Node, Key.Backspace, Key.Q);
         var gui = root.AddComponent<ReviveUI>();
         gui._reviveBtn = revive;
         gui._quitBtn = quit;
@@ -68,6 +70,7 @@ public static class ResultScreens
         boxText.OutlineColor = kInk;
         boxText.OutlineWidth = 4;
         var claim = MakeButton(panel.Node, "BtnClaim", new Vector2(0, -480), new Vector2(480, 150), "ui_button_green", "&Claim", "Claim", 60);
+        KeyShortcut.Add(claim.Node, Key.Enter, Key.Space);
 
         // Chest page.
         var group2 = UiBuild.Fill(root, "Group2").Node;
@@ -115,6 +118,7 @@ public static class ResultScreens
         Title(panel.Node, "&Rewards", "Rewards", new Vector2(0, 390), kGold, 92);
         var tiles = UiBuild.Rect(panel.Node, "TileRoot", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, 560)).Node;
         var get = MakeButton(panel.Node, "BtnGet", new Vector2(0, -380), new Vector2(460, 150), "ui_button_green", "&Get", "Get", 60);
+        KeyShortcut.Add(get.Node, Key.Enter, Key.Space);
         var gui = root.AddComponent<GetRewardsGui>();
         gui._tileRoot = tiles;
         gui._btnGet = get;
@@ -136,6 +140,7 @@ public static class ResultScreens
         var target = UiBuild.Rect(page, "BtnOpen", new Vector2(0.5f, 0.5f), kChestPos, new Vector2(720, 720));
         UiBuild.Image(target, null, new Color(1f, 1f, 1f, 0f));
         open = target.Node.AddComponent<Button>();
+        KeyShortcut.Add(target.Node, Key.Enter, Key.Space);
 
         var tapLabel = Label(page, "&TapToOpen", "Tap to open", kChestPos + new Vector2(0, -330), new Vector2(800, 90), 60, kText);
         tapLabel.Node.AddComponent<AlphaWaveUI>();
@@ -145,6 +150,7 @@ public static class ResultScreens
         frags = UiBuild.Rect(page, "FragRewardRoot", new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(960, 560)).Node;
         frags.SetActive(false);
         cont = MakeButton(page, "BtnContinue", new Vector2(0, -800), new Vector2(480, 150), "ui_button_green", "&Continue", "Continue", 60);
+        KeyShortcut.Add(cont.Node, Key.Enter, Key.Space);
         cont.Node.SetActive(false);
         return chest;
     }
