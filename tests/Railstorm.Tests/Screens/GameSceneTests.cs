@@ -231,6 +231,22 @@ public sealed class GameSceneTests
         Assert.False(w.Scene.ShowRevive(() => { }, () => { }));
 
         Railstorm.Templates.ResultScreens.Register(w.Rt.Resources);
+        // Where no ad service exists a video revive can never pay: no offer.
+        Assert.False(w.Scene.ShowRevive(() => { }, () => { }));
+
+        AdMgr.service = new ScriptedAdService();
+        try
+        {
+            RevivesOnce(w);
+        }
+        finally
+        {
+            AdMgr.ResetStatics();
+        }
+    }
+
+    private static void RevivesOnce(ScreensWorld w)
+    {
         var revived = 0;
         var gaveUp = 0;
         Assert.True(w.Scene.ShowRevive(() => revived++, () => gaveUp++));

@@ -79,4 +79,40 @@ public sealed class ThreePickOneGuiTests
         var pips = card.Find("Content/Counts")!;
         Assert.Equal(new[] { "Pip", "PipGray", "PipGray" }, Enumerable.Range(0, pips.ChildCount).Select(i => pips.GetChild(i).Name));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_extra_first_cart_is_offered_for_a_video_only_where_videos_exist(bool adService)
+    {
+        using var w = new ScreensWorld(ScreensWorld.kGun, ScreensWorld.kGun2, ScreensWorld.kGun3);
+        w.B.Bm.screens = w.B.Screens;
+        w.QuietWave();
+        w.B.StartAndRunToGaming();
+        using var section = System.Text.Json.JsonDocument.Parse("{ \"ADExtraReSelect\": 1, \"ADOneOfThreeAllGet\": 0, \"ADReroll\": 0, \"ADRevive\": 0 }");
+        using (Log.Capture())
+        {
+            Game.adGlobalProps = new global::Common.ADGlobalProps(section.RootElement);
+        }
+        if (adService)
+        {
+            AdMgr.service = new ScriptedAdService();
+        }
+        try
+        {
+            var gui = w.Scene.Open(GameScene.kThreePickOneTemplate)!.GetComponent<ThreePickOneGui>()!;
+            var answers = new List<(int, bool)>();
+            gui.Load(true, (k, final) => answers.Add((k.Key, final)));
+            w.Frames(30);
+
+            Assert.Equal(adService, gui.SkipBtn!.Node.ActiveInHierarchy);
+            gui.OnCardClicked(gui.shown[0]);
+            // With videos the click asks for one (none is delivered here); without, the click takes the card.
+            Assert.Equal(adService ? Array.Empty<(int, bool)>() : new[] { (gui.shown[0].Key, true) }, answers);
+        }
+        finally
+        {
+            AdMgr.ResetStatics();
+        }
+    }
 }

@@ -22,6 +22,11 @@ public sealed partial class GameScene
 
     public bool ShowRevive(Action cb1, Action cb2)
     {
+        // A revive paid by a video nobody can show is no offer: without an ad service the train gives up.
+        if (!AdMgr.service.available)
+        {
+            return false;
+        }
         var node = Open(ReviveUI.kTemplate);
         var gui = node?.GetComponent<ReviveUI>();
         if (node == null || gui == null)

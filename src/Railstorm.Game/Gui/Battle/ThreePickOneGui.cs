@@ -79,7 +79,9 @@ public sealed partial class ThreePickOneGui : Behaviour
 
     private static ADGlobalProps? Ads => Game.adGlobalProps;
 
-    private static int AdCount(ADGlobalProp p) => Ads?.GetADGlobalPropDataByKey(p) ?? -1;
+    // Where no ad service exists (the desktop) no video can ever pay: the ad offers are left out rather than
+    // shown and refused, so the first cart is taken by a plain click.
+    private static int AdCount(ADGlobalProp p) => !AdMgr.service.available ? 0 : Ads?.GetADGlobalPropDataByKey(p) ?? -1;
 
     protected override void Awake()
     {
