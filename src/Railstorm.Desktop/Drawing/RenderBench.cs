@@ -13,7 +13,8 @@ namespace Railstorm.Desktop.Drawing;
 /// A battle-sized scene built through the engine and drawn by the ordinary frame drawer: 1000 enemies
 /// (animated by switching sprites every few frames, each with a two-sprite health bar), 1000 projectiles
 /// and 200 damage numbers (overlay texts with an outline that rise and fade, then come back with a new
-/// value). The atlas is made in code. After a warm-up it measures the wall time from one drawn frame to
+/// value), plus the special weapons' effects: 12 laser beams swept from moving carts, 36 lightning links
+/// re-laid between enemies every frame, and 24 circling drones with their shadows. The atlas is made in code. After a warm-up it measures the wall time from one drawn frame to
 /// the next (engine frame, drawing and present, unpaced), the drawing alone, and the managed allocations,
 /// and reports them as one JSON line.
 /// </summary>
@@ -22,6 +23,11 @@ public sealed class RenderBench : IDisposable
     public const int Enemies = 1000;
     public const int Projectiles = 1000;
     public const int DamageNumbers = 200;
+
+    /// <summary>Laser beams (long stretched sprites re-anchored every frame), lightning links and drones with shadows.</summary>
+    public const int Beams = 12;
+    public const int LightningLinks = 36;
+    public const int Drones = 24;
     private const int WarmupFrames = 60;
     private const int MeasuredFrames = 600;
     private const string SceneName = "RenderBench";
@@ -96,7 +102,7 @@ public sealed class RenderBench : IDisposable
         mean /= frame.Length;
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(inv, $"{{\"bench\":\"render\",\"canvas\":\"1080x1920\",\"enemies\":{Enemies},\"projectiles\":{Projectiles},");
+        sb.Append(inv, $"{{\"bench\":\"render\",\"canvas\":\"1080x1920\",\"enemies\":{Enemies},\"projectiles\":{Projectiles},\"beams\":{Beams},\"lightning_links\":{LightningLinks},\"drones\":{Drones},");
         sb.Append(inv, $"\"sprites\":{_sprites},\"texts\":{_texts},\"draw_calls\":{_drawCalls},\"frames\":{MeasuredFrames},");
         sb.Append(inv, $"\"frame_ms_mean\":{mean:0.00},\"frame_ms_p50\":{Percentile(frame, 0.5):0.00},\"frame_ms_p99\":{Percentile(frame, 0.99):0.00},");
         sb.Append(inv, $"\"draw_ms_p50\":{Percentile(draw, 0.5):0.00},\"draw_ms_p99\":{Percentile(draw, 0.99):0.00},");
@@ -217,6 +223,40 @@ public sealed class RenderBench : IDisposable
             driver.Bolts[i] = node;
             driver.BoltVelocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rnd.Range(4f, 9f);
         }
+        for (var i = 0; i < Beams; i++)
+        {
+            var beam = new Node("Beam") { LocalPosition = new Vector3(rnd.Range(-view.X, view.X) * 0.6f, rnd.Range(-view.Y, view.Y) * 0.6f, 0) };
+            var sr = new Node("Stretchable", beam).AddComponent<SpriteRenderer>();
+            sr.Sprite = bar;
+            sr.Size = new Vector2(7f, 0.28f);
+            sr.Color = new Color(1f, 0.35f, 0.35f, 0.85f);
+            sr.SortingLayer = "Bullet";
+            driver.BeamNodes[i] = beam;
+            driver.BeamSpin[i] = rnd.Range(-60f, 60f);
+        }
+        for (var i = 0; i < LightningLinks; i++)
+        {
+            var link = new Node("Bolt").AddComponent<SpriteRenderer>();
+            link.Sprite = bolt;
+            link.Color = new Color(0.6f, 0.85f, 1f, 1f);
+            link.SortingLayer = "Bullet";
+            driver.Links[i] = link;
+        }
+        for (var i = 0; i < Drones; i++)
+        {
+            var drone = new Node("Drone");
+            var shadow = new Node("shadow", drone) { LocalPosition = new Vector3(0.15f, -0.35f, 0) }.AddComponent<SpriteRenderer>();
+            shadow.Sprite = bar;
+            shadow.Size = new Vector2(0.4f, 0.16f);
+            shadow.Color = new Color(0f, 0f, 0f, 0.35f);
+            shadow.SortingLayer = "Unit";
+            var body = drone.AddComponent<SpriteRenderer>();
+            body.Sprite = frames[i % FrameCount];
+            body.Size = new Vector2(0.45f, 0.45f);
+            body.SortingLayer = "Top";
+            driver.DroneNodes[i] = drone;
+            driver.DroneCentre[i] = new Vector2(rnd.Range(-view.X, view.X) * 0.7f, rnd.Range(-view.Y, view.Y) * 0.7f);
+        }
         var canvas = new Node("Overlay");
         canvas.AddComponent<Canvas>();
         for (var i = 0; i < DamageNumbers; i++)
@@ -249,6 +289,11 @@ public sealed class RenderBench : IDisposable
         public readonly Node[] Bolts = new Node[Projectiles];
         public readonly Vector2[] BoltVelocity = new Vector2[Projectiles];
         public readonly Text[] Numbers = new Text[DamageNumbers];
+        public readonly Node[] BeamNodes = new Node[Beams];
+        public readonly float[] BeamSpin = new float[Beams];
+        public readonly SpriteRenderer[] Links = new SpriteRenderer[LightningLinks];
+        public readonly Node[] DroneNodes = new Node[Drones];
+        public readonly Vector2[] DroneCentre = new Vector2[Drones];
         public readonly float[] Age = new float[DamageNumbers];
         public Sprite[] Frames = Array.Empty<Sprite>();
         public Vector2 View;
@@ -293,6 +338,30 @@ public sealed class RenderBench : IDisposable
                 if (p.Y > View.Y) { p.Y -= 2 * View.Y; }
                 if (p.Y < -View.Y) { p.Y += 2 * View.Y; }
                 Bolts[i].LocalPosition = new Vector3(p, 0);
+            }
+            for (var i = 0; i < BeamNodes.Length; i++)
+            {
+                // A beam follows its cart and sweeps toward its target.
+                var n = BeamNodes[i];
+                n.LocalRotation += BeamSpin[i] * dt;
+                n.LocalPosition = new Vector3(n.Position2 + new Vector2(MathF.Sin(_tick * 0.01f + i), MathF.Cos(_tick * 0.013f + i)) * dt, 0);
+            }
+            for (var i = 0; i < Links.Length; i++)
+            {
+                // Each link is laid anew between two moving enemies, as a chain is.
+                var a = Bodies[(i * 7 + _tick / 10) % Bodies.Length].Node.Position2;
+                var b = Bodies[(i * 7 + 3 + _tick / 10) % Bodies.Length].Node.Position2;
+                var d = b - a;
+                var len = MathF.Min(d.Length(), 4f);
+                var link = Links[i];
+                link.Node.LocalPosition = new Vector3(a + (len > 0f ? Vector2.Normalize(d) * len * 0.5f : Vector2.Zero), 0);
+                link.Node.LocalRotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+                link.Size = new Vector2(len, 0.14f + 0.06f * ((_tick + i) & 1));
+            }
+            for (var i = 0; i < DroneNodes.Length; i++)
+            {
+                var t = _tick * 0.03f + i;
+                DroneNodes[i].LocalPosition = new Vector3(DroneCentre[i] + new Vector2(MathF.Cos(t), MathF.Sin(t)) * 1.6f, 0);
             }
             for (var i = 0; i < Numbers.Length; i++)
             {
