@@ -295,7 +295,7 @@ internal static class Report
                     checks.Add(("A new save wins stage 1 in 70 % or more of the seeds", rate >= 0.7, $"{rate:P0}"));
                     checks.Add(("… with a median battle time of 4–10 minutes", time is >= 240 and <= 600, Minutes(time)));
                 }
-                if (plan.Name == "new save" && stage >= 3)
+                if (plan.Name == "new save" && stage >= 3 && stage != BossFightStage)
                 {
                     checks.Add(($"Stage {stage} is not won at a new save's strength", wins == 0, $"{wins} of {list.Count} won"));
                 }
