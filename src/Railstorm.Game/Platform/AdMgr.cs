@@ -17,7 +17,15 @@ public sealed partial class AdMgr : Behaviour
     public const string kAppId = "5281437";
     public const string kRewardVideoSlotId = "951730482";
     public const string kSpareVideoSlotId = "951730519";
+    /// <summary>The usage-analytics application key used when the environment gives none.</summary>
     public const string kUsageAnalyticsAppKey = "63f1c8a27d4e9b05a1c6e3f8";
+
+    /// <summary>Environment variable that replaces the analytics key (a build of its own has its own key).</summary>
+    public const string kUsageAnalyticsKeyEnv = "RAILSTORM_ANALYTICS_KEY";
+
+    /// <summary>The analytics key in effect: a setting, never logged.</summary>
+    public static string UsageAnalyticsAppKey =>
+        Environment.GetEnvironmentVariable(kUsageAnalyticsKeyEnv) is { Length: > 0 } fromEnvironment ? fromEnvironment : kUsageAnalyticsAppKey;
     public const string kAppName = "Railstorm";
     public const string kAnalyticsChannel = "Android";
     public const string kRewardScenario = "reward_video";
@@ -69,7 +77,7 @@ public sealed partial class AdMgr : Behaviour
         {
             return;
         }
-        usageAnalytics.Start(kUsageAnalyticsAppKey, kAnalyticsChannel);
+        usageAnalytics.Start(UsageAnalyticsAppKey, kAnalyticsChannel);
         service.Init(BuildConfig(), OnInitDone);
     }
 

@@ -24,6 +24,23 @@ public sealed class AdMgrTests : IDisposable
     private static AdMgr Mgr => AdMgr.sInstance!;
 
     [Fact]
+    public void The_analytics_key_is_a_setting_with_the_built_in_default()
+    {
+        var before = Environment.GetEnvironmentVariable(AdMgr.kUsageAnalyticsKeyEnv);
+        try
+        {
+            Environment.SetEnvironmentVariable(AdMgr.kUsageAnalyticsKeyEnv, null);
+            Assert.Equal(AdMgr.kUsageAnalyticsAppKey, AdMgr.UsageAnalyticsAppKey);
+            Environment.SetEnvironmentVariable(AdMgr.kUsageAnalyticsKeyEnv, "0123456789abcdef01234567");
+            Assert.Equal("0123456789abcdef01234567", AdMgr.UsageAnalyticsAppKey);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AdMgr.kUsageAnalyticsKeyEnv, before);
+        }
+    }
+
+    [Fact]
     public void Start_up_initialises_the_services_with_the_build_settings_and_loads_one_ad()
     {
         Assert.Equal(AdMgr.kUsageAnalyticsAppKey, _ads.analyticsAppKey);
