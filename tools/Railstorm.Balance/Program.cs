@@ -219,7 +219,7 @@ internal static class Report
         sb.AppendLine();
         sb.AppendLine("Measured with the headless autoplay (it keeps away from the densest enemies, stays inside the spawn area and picks cards by a fixed rule through the real card pool and draw). Every battle runs at play speed 4 with seeds 1 to " + seeds + ".");
         sb.AppendLine();
-        sb.AppendLine("Regenerate (about 10–20 minutes on 8 cores):");
+        sb.AppendLine("Regenerate (about 2 minutes on this 15-core machine; it builds the game first):");
         sb.AppendLine();
         sb.AppendLine("```");
         sb.AppendLine("dotnet run -c Release --project tools/Railstorm.Balance -- --seeds " + seeds + " --out docs/balance.md");
@@ -258,6 +258,11 @@ internal static class Report
         foreach (var stage in plans.Select(p => p.Stage).Distinct().OrderBy(s => s))
         {
             sb.AppendLine(stage == BossFightStage ? $"## Stage {stage} (the boss-fight stage)" : $"## Stage {stage}");
+            if (stage == BossFightStage)
+            {
+                sb.AppendLine();
+                sb.AppendLine("Played here as an ordinary stage, to put its boss on the field. In the game a boss fight is scored by the share of the boss's health taken before its countdown ends, not won by a kill, so the targets below leave it out.");
+            }
             sb.AppendLine();
             var profile = profiles.FirstOrDefault(p => Path.GetFileName(p) == $"stage{stage:D2}.json");
             if (profile != null)
@@ -299,7 +304,7 @@ internal static class Report
                 {
                     checks.Add(($"Stage {stage} is not won at a new save's strength", wins == 0, $"{wins} of {list.Count} won"));
                 }
-                if (plan.Name == "progressed")
+                if (plan.Name == "progressed" && stage != BossFightStage)
                 {
                     checks.Add(($"Stage {stage} is winnable at the assumed progression", wins > 0, $"{wins} of {list.Count} won"));
                 }
