@@ -9,26 +9,16 @@ namespace Railstorm;
 /// The volley engine skill: every cooldown, salvos of bullet fans straight along the engine's heading,
 /// whether or not anything is there.
 /// </summary>
-public sealed class EngWeap7001 : EngWeapBase
+public sealed class EngWeap7001 : EngWeapBase, ISalvoShooter<(Vector2 Dir, float Angle)>
 {
     public const int kSkillId = 7001;
-
-    // A salvo in flight: fans left, the wait before the next and the frame it began.
-    private struct Salvo
-    {
-        public Vector2 dir;
-        public float angle;
-        public int left;
-        public float interval;
-        public float wait;
-        public bool waiting;
-        public long frame;
-    }
 
     public float interval;
     public Node tip = null!;
 
-    private readonly List<Salvo> _salvos = new(4);
+    private readonly SalvoQueue<(Vector2 Dir, float Angle)> _salvos;
+
+    public EngWeap7001() => _salvos = new SalvoQueue<(Vector2 Dir, float Angle)>(this, 4);
     private RoutineHandle? _salvoRoutine;
     private Template? _bulletTemplate;
 
@@ -58,20 +48,8 @@ public sealed class EngWeap7001 : EngWeapBase
     public void Attack()
     {
         PlayFireSFX();
-        var s = new Salvo
-        {
-            dir = owner.Node.Right,
-            angle = props.GetExtraValue("AttackAngle"),
-            left = (int)props.GetExtraValue("Batch"),
-            interval = props.GetExtraValue("BatchInterval"),
-            frame = Time.FrameCount,
-        };
-        if (Advance(ref s))
-        {
-            return;
-        }
-        _salvos.Add(s);
-        if (_salvoRoutine == null || !_salvoRoutine.IsRunning)
+        if (_salvos.Start((owner.Node.Right, props.GetExtraValue("AttackAngle")), (int)props.GetExtraValue("Batch"), props.GetExtraValue("BatchInterval"))
+            && (_salvoRoutine == null || !_salvoRoutine.IsRunning))
         {
             _salvoRoutine = StartRoutine(CR_Salvos());
         }
@@ -119,63 +97,24 @@ public sealed class EngWeap7001 : EngWeapBase
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
-    // One routine serves every salvo, so firing starts no new routine per volley.
+    // One routine steps every salvo of the weapon, so firing starts no new routine per volley.
     private IEnumerator CR_Salvos()
     {
         while (true)
         {
-            var frame = Time.FrameCount;
-            for (var i = 0; i < _salvos.Count; i++)
-            {
-                var s = _salvos[i];
-                // A salvo begun this frame has already fired what was due.
-                if (s.frame == frame)
-                {
-                    continue;
-                }
-                if (Advance(ref s))
-                {
-                    _salvos.RemoveAt(i);
-                    i--;
-                }
-                else
-                {
-                    _salvos[i] = s;
-                }
-            }
+            _salvos.Step();
             yield return null;
         }
     }
 
-    // Fires what is due: the next fan comes in the first frame by which the frame times since the last
-    // one (its own frame included) exceed the interval; a negative interval fires all at once.
-    // True when the salvo is done.
-    private bool Advance(ref Salvo s)
+
+    bool ISalvoShooter<(Vector2 Dir, float Angle)>.FireShot(in (Vector2 Dir, float Angle) shot)
     {
-        while (s.left > 0)
+        if (tip.IsDestroyed)
         {
-            if (s.waiting)
-            {
-                if (s.wait >= 0f)
-                {
-                    s.wait -= Time.DeltaTime;
-                    return false;
-                }
-                s.waiting = false;
-            }
-            if (tip.IsDestroyed)
-            {
-                return true;
-            }
-            DoCast(s.angle, s.dir);
-            s.left--;
-            if (s.interval >= 0f && s.left > 0)
-            {
-                s.waiting = true;
-                s.wait = s.interval - Time.DeltaTime;
-                return false;
-            }
+            return false;
         }
+        DoCast(shot.Angle, shot.Dir);
         return true;
     }
 }

@@ -9,7 +9,7 @@ namespace Railstorm;
 /// The gun cart: independent turrets (one per MultiCast, never fewer once made), each picking its own
 /// target, turning toward it and firing salvos of straight bullets every cooldown.
 /// </summary>
-public sealed class Weap3001 : WeapBase
+public sealed class Weap3001 : WeapBase, ISalvoShooter<(Node Tip, Vector2 Dir)>
 {
     public const int kWeapId = 3001;
     public const string kTipNode = "Tip";
@@ -75,22 +75,12 @@ public sealed class Weap3001 : WeapBase
         }
     }
 
-    // A salvo in flight: shots left, the wait before the next and the frame it began.
-    private struct Salvo
-    {
-        public Node tip;
-        public Vector2 dir;
-        public int left;
-        public float interval;
-        public float wait;
-        public bool waiting;
-        public long frame;
-    }
-
     public float interval;
     public readonly List<Gun> guns = new(4);
 
-    private readonly List<Salvo> _salvos = new(8);
+    private readonly SalvoQueue<(Node Tip, Vector2 Dir)> _salvos;
+
+    public Weap3001() => _salvos = new SalvoQueue<(Node Tip, Vector2 Dir)>(this, 8);
     private readonly List<int> _exclude = new(4);
     private RoutineHandle? _salvoRoutine;
     private Template? _bulletTemplate;
@@ -122,20 +112,8 @@ public sealed class Weap3001 : WeapBase
     public void Cast(Node tip, Vector2 dir)
     {
         PlayFireSFX();
-        var s = new Salvo
-        {
-            tip = tip,
-            dir = dir,
-            left = (int)props.GetExtraValue("Batch"),
-            interval = props.GetExtraValue("BatchInterval"),
-            frame = Time.FrameCount,
-        };
-        if (Advance(ref s))
-        {
-            return;
-        }
-        _salvos.Add(s);
-        if (_salvoRoutine == null || !_salvoRoutine.IsRunning)
+        if (_salvos.Start((tip, dir), (int)props.GetExtraValue("Batch"), props.GetExtraValue("BatchInterval"))
+            && (_salvoRoutine == null || !_salvoRoutine.IsRunning))
         {
             _salvoRoutine = StartRoutine(CR_Salvos());
         }
@@ -248,63 +226,24 @@ public sealed class Weap3001 : WeapBase
         _exclude.Clear();
     }
 
-    // One routine serves every salvo of the weapon, so firing starts no new routine per volley.
+    // One routine steps every salvo of the weapon, so firing starts no new routine per volley.
     private IEnumerator CR_Salvos()
     {
         while (true)
         {
-            var frame = Time.FrameCount;
-            for (var i = 0; i < _salvos.Count; i++)
-            {
-                var s = _salvos[i];
-                // A salvo begun this frame has already fired what was due.
-                if (s.frame == frame)
-                {
-                    continue;
-                }
-                if (Advance(ref s))
-                {
-                    _salvos.RemoveAt(i);
-                    i--;
-                }
-                else
-                {
-                    _salvos[i] = s;
-                }
-            }
+            _salvos.Step();
             yield return null;
         }
     }
 
-    // Fires what is due: the next bullet comes in the first step by which the frame times since the
-    // last shot (its own frame included) exceed the interval; a negative interval fires all at once.
-    // True when the salvo is done.
-    private bool Advance(ref Salvo s)
+
+    bool ISalvoShooter<(Node Tip, Vector2 Dir)>.FireShot(in (Node Tip, Vector2 Dir) shot)
     {
-        while (s.left > 0)
+        if (shot.Tip.IsDestroyed)
         {
-            if (s.waiting)
-            {
-                if (s.wait >= 0f)
-                {
-                    s.wait -= Time.DeltaTime;
-                    return false;
-                }
-                s.waiting = false;
-            }
-            if (s.tip.IsDestroyed)
-            {
-                return true;
-            }
-            DoCast(s.tip, s.dir);
-            s.left--;
-            if (s.interval >= 0f && s.left > 0)
-            {
-                s.waiting = true;
-                s.wait = s.interval - Time.DeltaTime;
-                return false;
-            }
+            return false;
         }
+        DoCast(shot.Tip, shot.Dir);
         return true;
     }
 }

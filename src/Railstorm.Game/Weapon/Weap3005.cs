@@ -10,20 +10,9 @@ namespace Railstorm;
 /// The fan cannon: the whole cart turret turns toward the nearest enemy and, once aligned and cooled down,
 /// fires a salvo of Batch fans, each MultiCast straight bullets spread evenly across AttackAngle degrees.
 /// </summary>
-public sealed class Weap3005 : WeapBase
+public sealed class Weap3005 : WeapBase, ISalvoShooter<Vector2>
 {
     public const int kWeapId = 3005;
-
-    // A salvo in flight: fans left, the wait before the next and the frame it began.
-    private struct Salvo
-    {
-        public Vector2 dir;
-        public int left;
-        public float interval;
-        public float wait;
-        public bool waiting;
-        public long frame;
-    }
 
     /// <summary>Unit id of the target; ≤ 0 for none.</summary>
     public int target;
@@ -31,7 +20,9 @@ public sealed class Weap3005 : WeapBase
     public float interval;
     public Node tip = null!;
 
-    private readonly List<Salvo> _salvos = new(4);
+    private readonly SalvoQueue<Vector2> _salvos;
+
+    public Weap3005() => _salvos = new SalvoQueue<Vector2>(this, 4);
     private RoutineHandle? _salvoRoutine;
     private Template? _bulletTemplate;
     private bool _noBulletLogged;
@@ -80,19 +71,8 @@ public sealed class Weap3005 : WeapBase
     public void Cast(Vector2 dir)
     {
         PlayFireSFX();
-        var s = new Salvo
-        {
-            dir = dir,
-            left = (int)props.GetExtraValue("Batch"),
-            interval = props.GetExtraValue("BatchInterval"),
-            frame = Time.FrameCount,
-        };
-        if (Advance(ref s))
-        {
-            return;
-        }
-        _salvos.Add(s);
-        if (_salvoRoutine == null || !_salvoRoutine.IsRunning)
+        if (_salvos.Start(dir, (int)props.GetExtraValue("Batch"), props.GetExtraValue("BatchInterval"))
+            && (_salvoRoutine == null || !_salvoRoutine.IsRunning))
         {
             _salvoRoutine = StartRoutine(CR_Salvos());
         }
@@ -160,63 +140,25 @@ public sealed class Weap3005 : WeapBase
         }
     }
 
-    // One routine serves every salvo of the weapon, so firing starts no new routine per volley.
+    // One routine steps every salvo of the weapon, so firing starts no new routine per volley.
     private IEnumerator CR_Salvos()
     {
         while (true)
         {
-            var frame = Time.FrameCount;
-            for (var i = 0; i < _salvos.Count; i++)
-            {
-                var s = _salvos[i];
-                // A salvo begun this frame has already fired what was due.
-                if (s.frame == frame)
-                {
-                    continue;
-                }
-                if (Advance(ref s))
-                {
-                    _salvos.RemoveAt(i);
-                    i--;
-                }
-                else
-                {
-                    _salvos[i] = s;
-                }
-            }
+            _salvos.Step();
             yield return null;
         }
     }
 
-    // Fires the fans that are due, timed like the gun's salvo: the next fan comes in the first step by which
-    // the frame times since the last one (its own frame included) exceed the interval; a negative interval
-    // fires them all at once. True when the salvo is done.
-    private bool Advance(ref Salvo s)
+
+    // One fan of the salvo along the captured direction, spread by the angle in effect now.
+    bool ISalvoShooter<Vector2>.FireShot(in Vector2 dir)
     {
-        while (s.left > 0)
+        if (tip.IsDestroyed)
         {
-            if (s.waiting)
-            {
-                if (s.wait >= 0f)
-                {
-                    s.wait -= Time.DeltaTime;
-                    return false;
-                }
-                s.waiting = false;
-            }
-            if (tip.IsDestroyed)
-            {
-                return true;
-            }
-            DoCast(props.GetExtraValue("AttackAngle"), s.dir);
-            s.left--;
-            if (s.interval >= 0f && s.left > 0)
-            {
-                s.waiting = true;
-                s.wait = s.interval - Time.DeltaTime;
-                return false;
-            }
+            return false;
         }
+        DoCast(props.GetExtraValue("AttackAngle"), dir);
         return true;
     }
 }
