@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Templates;
@@ -11,6 +10,10 @@ using Vector2 = System.Numerics.Vector2;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using World = nkast.Aether.Physics2D.Dynamics.World;
+using Railstorm.Battle;
+using Railstorm.Bullet;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
 namespace Railstorm.Bench;
 

@@ -4,7 +4,12 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
+using Railstorm.Buffs;
 using Railstorm.Engine;
+using Railstorm.Equip;
+using Railstorm.Training;
+using Railstorm.Weapon;
 
 namespace Railstorm;
 

@@ -2,7 +2,11 @@
 using System.Text.Json.Nodes;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Meta;
+using Railstorm.Services;
+using Railstorm.Unit;
 
 namespace Railstorm;
 

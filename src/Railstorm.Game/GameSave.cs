@@ -1,5 +1,7 @@
 #pragma warning disable IDE1006 // member names are the save's own (playerName, heros, wpack, SetnextTimeRecoverEnergy, ...)
 using Common;
+using Railstorm.Equip;
+using Railstorm.Persistence;
 
 namespace Railstorm;
 

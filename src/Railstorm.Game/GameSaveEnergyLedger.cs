@@ -1,4 +1,5 @@
 using Common;
+using Railstorm.Persistence;
 
 namespace Railstorm;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm;
 

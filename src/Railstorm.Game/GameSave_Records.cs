@@ -1,5 +1,6 @@
 #pragma warning disable IDE1006 // record and member names are the save's own (stage, getCnt, equiplvId, ...)
 using Common;
+using Railstorm.Persistence;
 
 namespace Railstorm;
 

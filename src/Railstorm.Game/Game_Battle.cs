@@ -1,4 +1,6 @@
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
 namespace Railstorm;
 

@@ -1,9 +1,10 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Persistence;
+using Railstorm.Unit;
 
 namespace Railstorm;
 

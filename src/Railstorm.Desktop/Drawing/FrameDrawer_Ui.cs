@@ -1,11 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Railstorm.Desktop.Input;
 using Railstorm.Engine;
 using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Railstorm.Desktop.Drawing;
 

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>Pulses a group's alpha on a sine wave; on unscaled time, so it keeps pulsing on pause screens.</summary>
 public sealed class AlphaWaveUI : Behaviour

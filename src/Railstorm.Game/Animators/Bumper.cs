@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>
 /// Hops its node up and down without end: a rise of <see cref="height"/> over half of <see cref="dur"/>

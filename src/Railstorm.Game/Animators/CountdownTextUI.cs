@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>
 /// Counts whole seconds down on its text on scaled time: <c>Play(3)</c> shows 3, 2, 1 for about a second

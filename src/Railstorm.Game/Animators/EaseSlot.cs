@@ -1,4 +1,4 @@
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>The quantity a <see cref="TransformEaseAnimator"/> drives.</summary>
 public enum EaseSlot

@@ -1,7 +1,7 @@
 using System.Collections;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>Turns its node about z at a constant speed on scaled time (stands still while paused).</summary>
 public sealed class Rotater : Behaviour

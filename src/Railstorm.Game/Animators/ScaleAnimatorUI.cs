@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Common;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>
 /// A pop-in: scales its target uniformly from <see cref="startScale"/> to <see cref="endScale"/> over

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>Scrolls the texture of the image on its object (moving backgrounds); unscaled time.</summary>
 public sealed class TilingRawImage : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>Scrolls the texture of the sprite renderer on its object (belts, flowing water); unscaled time.</summary>
 public sealed class TilingSprite : Behaviour

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Common;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>
 /// Eases one quantity of its target (scale x/y, position x/y, rotation, or both scales) from

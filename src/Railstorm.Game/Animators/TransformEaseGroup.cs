@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>Drives every <see cref="TransformEaseAnimator"/> on its object and below as one.</summary>
 public sealed class TransformEaseGroup : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Animators;
 
 /// <summary>
 /// Texture coordinates of the image or sprite on the same object: the texture is sampled from

@@ -1,7 +1,7 @@
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>
 /// The three battle event tables (walls, swarms, reward boxes) under one id space, so a wave's EventId

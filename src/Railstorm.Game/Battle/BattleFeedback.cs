@@ -1,7 +1,8 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>What units ask of the battle's presentation, routed to the damage numbers, the screens and the global context.</summary>
 public sealed class BattleFeedback : IBattleFeedback

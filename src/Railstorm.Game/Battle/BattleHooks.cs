@@ -1,4 +1,4 @@
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>What the global context asks of the battle controller during a battle.</summary>
 public interface IBattleController

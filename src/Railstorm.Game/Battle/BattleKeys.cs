@@ -1,4 +1,6 @@
-namespace Railstorm;
+using Railstorm.Unit;
+
+namespace Railstorm.Battle;
 
 /// <summary>Turns a chosen card key into its change on the train.</summary>
 public static class BattleKeys

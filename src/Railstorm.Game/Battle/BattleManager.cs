@@ -3,8 +3,9 @@ using System.Collections;
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>
 /// Runs one battle on the battle scene's root, next to the unit and bullet registries: set-up (stage, map,

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 // Wave events: closing walls, sweeping swarms and reward boxes. Their routines run on unscaled time, so a
 // living boss (which stops the wave schedule) does not hold them, and the end of the battle does not stop them.

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 // The wave schedule, spawn positions and the boss clock freeze.
 public sealed partial class BattleManager

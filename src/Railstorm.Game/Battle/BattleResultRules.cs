@@ -2,8 +2,10 @@ using System.Text.Json.Nodes;
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Persistence;
+using Railstorm.Services;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>
 /// What a battle's and a boss fight's result do to the save, step by step. The result screens run the

@@ -1,4 +1,4 @@
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>Where a battle stands: created, waiting for the first cart, running, or over.</summary>
 public enum BattleState

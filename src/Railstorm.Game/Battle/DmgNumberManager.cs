@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>
 /// Floating numbers over the battle: damage to enemies (normal or critical), damage to the train and

@@ -1,4 +1,4 @@
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>
 /// The screens the battle flow opens: the card choices, the HUD and the results. The battle scene

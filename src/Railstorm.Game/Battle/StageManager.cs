@@ -2,7 +2,7 @@
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>
 /// The stage catalogue: every stage with its waves and level-up shares, sorted by stage id. A stage

@@ -1,6 +1,6 @@
 using Common;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>The battle's way to pay a reward row: the shared payout (<see cref="ffs.PayRewards(int, ItemContainer)"/>).</summary>
 public static class StageRewards

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Battle;
 
 /// <summary>
 /// The small health bar over a unit: its own scene object (not a child of the unit), placed by the

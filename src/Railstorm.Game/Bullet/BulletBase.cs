@@ -1,6 +1,7 @@
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// Every projectile: a life state moved by <see cref="BulletManager"/> once per frame. A projectile whose

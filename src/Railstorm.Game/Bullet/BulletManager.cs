@@ -1,7 +1,10 @@
 #pragma warning disable IDE1006 // bullets and count are the registry's own names
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Helpers;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// The battle's projectile registry: every live projectile in one list, moved once per frame after the
@@ -15,7 +18,7 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
     public readonly List<BulletBase> bullets = new(512);
 
     private readonly Dictionary<(Template, Type), Stack<BulletBase>> _pool = new(16);
-    private Common.EffectPool? _effects;
+    private EffectPool? _effects;
     private bool _clearing;
 
     /// <summary>Where waiting projectiles sit, far from any battlefield.</summary>
@@ -29,7 +32,7 @@ public sealed class BulletManager : Behaviour, IBulletRegistry
     public const string kEffectPoolNode = "EffectPool";
 
     /// <summary>Reused one-shot effects; their waiting copies sit, inactive, under a child of this registry's node.</summary>
-    public Common.EffectPool effects => _effects ??= new Common.EffectPool(new Node(kEffectPoolNode, Node));
+    public EffectPool effects => _effects ??= new EffectPool(new Node(kEffectPoolNode, Node));
 
     /// <summary>An effect from the battle's pool, or a fresh one when no battle registry is up.</summary>
     public static Node? SpawnEffect(string path, Node? parent = null) =>

@@ -2,8 +2,9 @@
 using System.Numerics;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// An enemy's straight shot: flies at the row's BulletSpeed for BulletDur seconds and hits the train with

@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // owner is the projectile's own field name
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>A projectile fired by an enemy; it hurts the train it touches.</summary>
 public abstract class EnemyBulletBase : BulletBase

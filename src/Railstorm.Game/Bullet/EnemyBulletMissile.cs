@@ -2,8 +2,10 @@
 using System.Numerics;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>A homing enemy shot: like <see cref="EnemyBullet"/>, but it steers straight at a live target unit each frame.</summary>
 public sealed class EnemyBulletMissile : EnemyBulletBase

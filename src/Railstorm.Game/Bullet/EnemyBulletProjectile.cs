@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the shell's own (weap, dropPt, bullet, dropSpr, from, to, P1, coll, age, dur)
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// A lobbed shell: flies a quadratic arc from the boss to a marked landing point over the weapon row's

@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the bomb's own (pos, dir, delayBoomTime, waitTime, stopMove, ...)
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// The engine's bomb: flies straight for its Duration, rests DelayBoom seconds, then bursts. Touching an

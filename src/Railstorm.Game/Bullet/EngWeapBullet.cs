@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the bullet's own (pos, dir, penetrate, bounce, ...)
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// The engine's straight bullet: flies like a cart bullet, may explode on contact (ExplodeChance), knocks

@@ -1,9 +1,12 @@
 #pragma warning disable IDE1006 // weap is the projectile's own field name
 using System.Numerics;
-using Common;
+using Railstorm.Buffs;
 using Railstorm.Engine;
+using Railstorm.Helpers;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// A projectile of the engine weapon: straight flight with passes and rebounds like a cart bullet, and an

@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the fragment's own (speed, life, age, damage, pos, dir)
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// A plain fragment (the mortar's split): flies straight for its life and dies on the first live enemy

@@ -1,6 +1,7 @@
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>A projectile of the train: live enemies report their trigger contacts with it.</summary>
 public abstract class TrainBulletBase : BulletBase, ITrainBulletContact

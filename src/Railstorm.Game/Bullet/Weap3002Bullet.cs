@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the beam's own (fromPos, targetPos, age, dur, ...)
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// A laser beam: a box along +x from the muzzle, as long as the weapon's range, turned toward a fixed

@@ -2,8 +2,11 @@
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Helpers;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// A mortar shell: flies a quadratic arc from the muzzle to the target point (its control point 4 units

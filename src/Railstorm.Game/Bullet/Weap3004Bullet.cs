@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the bolt's own (age, dur, fromPos, toPos, fromId, toId, stretchable)
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// One link of a chain lightning: strikes its target once when spawned, then for its Duration is drawn as a

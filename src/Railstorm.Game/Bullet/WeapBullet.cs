@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // field names are the bullet's own (pos, dir, penetrate, bounce, ...)
 using System.Numerics;
-using Common;
 using Railstorm.Engine;
+using Railstorm.Helpers;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>
 /// The straight bullet of the gun and the cannons: flies for its duration, damages what it touches, may

@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // weap is the projectile's own field name
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Bullet;
 
 /// <summary>A projectile of a cart weapon, with the hit effects its weapon gives: knock-back and buffs.</summary>
 public abstract class WeapBulletBase : TrainBulletBase

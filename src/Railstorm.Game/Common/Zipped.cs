@@ -1,4 +1,3 @@
-using System.Text;
 using ICSharpCode.SharpZipLib.Zip;
 
 namespace Common;

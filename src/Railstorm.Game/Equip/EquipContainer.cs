@@ -1,8 +1,8 @@
 #pragma warning disable IDE1006 // the container's class and member names are the save's own (equipContainer, equipGets)
-using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
-namespace Railstorm;
+namespace Railstorm.Equip;
 
 /// <summary>
 /// The equipment the player owns, in acquisition order. A duplicate of an owned piece becomes a spare

@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // the constants keep the game's own names
 using CommonFramework.ExcelSystem;
+using Railstorm.Persistence;
 
-namespace Railstorm;
+namespace Railstorm.Equip;
 
 /// <summary>
 /// The equipment catalogue: pieces by quality (table order) and by id, and the level rows by row id.

@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the overlay's own
 using System.Text;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// Developer overlay: during a battle it shows the stage, the engine's live numbers, the schedule's

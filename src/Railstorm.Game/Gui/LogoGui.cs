@@ -1,9 +1,9 @@
 #pragma warning disable IDE1006 // field names are the screen's own
 using System.Collections;
-using Common;
+using Railstorm.Animators;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The logo screen shown while start-up runs: bounces its loading letters, waits for the start-up

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // static names are the scene's own
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>Entry object of the main menu scene: makes sure the global object exists and opens the menu screen.</summary>
 public sealed class MainScene : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>Shows the player's gold, gems and energy from the save, refreshed when they change.</summary>
 public sealed class ResourceCounters : Behaviour

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>Shows "Ver. " and the application's version.</summary>
 public sealed class VersionText : Behaviour

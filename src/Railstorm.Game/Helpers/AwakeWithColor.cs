@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>Gives the graphic on its object a colour when it first appears (templates reuse one image in many tints).</summary>
 public sealed class AwakeWithColor : Behaviour

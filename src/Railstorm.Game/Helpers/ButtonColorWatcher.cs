@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>Keeps images and texts in the button's normal colour while it is interactable, else its disabled colour.</summary>
 public sealed class ButtonColorWatcher : Behaviour

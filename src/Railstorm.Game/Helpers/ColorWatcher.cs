@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>Copies a source graphic's colour onto the image and text of its own object every frame.</summary>
 public sealed class ColorWatcher : Behaviour

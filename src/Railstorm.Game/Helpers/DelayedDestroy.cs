@@ -1,7 +1,7 @@
 using System.Collections;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>
 /// Removes its object after a delay of scaled time, reporting the end through <see cref="onDestroy"/>

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>
 /// Starts the particles on its object <see cref="delay"/> seconds of scaled time after each time the

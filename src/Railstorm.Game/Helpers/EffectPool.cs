@@ -1,7 +1,8 @@
 using System.Numerics;
+using Common;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>
 /// One-shot effects (muzzle flashes, explosions) made from templates and kept for reuse: when an effect's

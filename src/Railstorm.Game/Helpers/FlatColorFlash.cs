@@ -1,7 +1,7 @@
 using System.Collections;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>
 /// A hit flash as a routine object that can be restarted without garbage: it draws a sprite in a flat

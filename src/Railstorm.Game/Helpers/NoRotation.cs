@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>Keeps its node upright in the world whatever its parent does (labels and bars on turning units).</summary>
 public sealed class NoRotation : Behaviour

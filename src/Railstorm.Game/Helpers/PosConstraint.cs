@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>Keeps its node at a target's world position plus an offset, after the frame's updates.</summary>
 public sealed class PosConstraint : Behaviour

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>A bar drawn as a sliced image whose width is its built width times the ratio (so the caps never squash).</summary>
 public sealed class SliceProgressBar : Behaviour

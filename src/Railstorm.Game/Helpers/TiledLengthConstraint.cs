@@ -1,7 +1,8 @@
 using System.Numerics;
+using Railstorm.Animators;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>
 /// Stretches a tiled sprite along its local x axis to reach a target (beams, chains): after the frame's

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Helpers;
 
 /// <summary>Keeps images and texts in the toggle's normal colour while it is interactable, else its disabled colour.</summary>
 public sealed class ToggleColorWatcher : Behaviour

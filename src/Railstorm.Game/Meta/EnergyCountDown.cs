@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Gui;
+using Railstorm.Persistence;
 
-namespace Railstorm;
+namespace Railstorm.Meta;
 
 /// <summary>
 /// The menu's label of the time to the next energy unit, refreshed every quarter second of real time:

@@ -2,9 +2,13 @@
 using System.Collections;
 using System.Globalization;
 using Common;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Gui;
+using Railstorm.Persistence;
+using Railstorm.Services;
 
-namespace Railstorm;
+namespace Railstorm.Meta;
 
 /// <summary>
 /// Energy: the recovery clock, paying a stage's entry cost and the give-back when a battle is quit.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Railstorm;
+namespace Railstorm.Meta;
 
 /// <summary>Interface texts ("&amp;" keys of the language document's UI section), plain and as formats.</summary>
 public static class UiLang

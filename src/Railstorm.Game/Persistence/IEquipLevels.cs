@@ -1,6 +1,6 @@
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Persistence;
 
 /// <summary>
 /// The equipment level rows the owned-equipment container needs, looked up by row id or by piece and level.

@@ -1,6 +1,6 @@
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Persistence;
 
 /// <summary>
 /// What the save state reads from the rest of the game: a few game.json values, the weapon table, the

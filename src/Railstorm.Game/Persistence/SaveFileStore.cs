@@ -1,7 +1,7 @@
 using System.Globalization;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Persistence;
 
 /// <summary>
 /// Durable file handling for the save: writes go to a temporary file in the same folder, are flushed

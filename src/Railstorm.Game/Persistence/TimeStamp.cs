@@ -1,4 +1,4 @@
-namespace Railstorm;
+namespace Railstorm.Persistence;
 
 /// <summary>
 /// Signed 64-bit time stamps as the save stores them: 100 ns ticks since 0001-01-01 in bits 0–61,

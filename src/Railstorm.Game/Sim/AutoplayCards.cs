@@ -1,3 +1,6 @@
+using Railstorm.Unit;
+using Railstorm.Weapon;
+
 namespace Railstorm.Sim;
 
 /// <summary>

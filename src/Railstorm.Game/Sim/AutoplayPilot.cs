@@ -1,4 +1,6 @@
 using System.Numerics;
+using Railstorm.Battle;
+using Railstorm.Unit;
 
 namespace Railstorm.Sim;
 

@@ -1,3 +1,6 @@
+using Railstorm.Battle;
+using Railstorm.Unit;
+
 namespace Railstorm.Sim;
 
 /// <summary>The battle's screens as the autoplay answers them: every card by the fixed rule at once, the result applied directly.</summary>

@@ -1,6 +1,8 @@
 #pragma warning disable IDE1006 // field names are the report's JSON keys
 using System.Text;
 using System.Text.Json;
+using Railstorm.Battle;
+using Railstorm.Unit;
 
 namespace Railstorm.Sim;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Railstorm.Battle;
 using Railstorm.Engine;
 
 namespace Railstorm.Sim;

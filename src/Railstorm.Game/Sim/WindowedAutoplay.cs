@@ -1,5 +1,8 @@
 using System.Numerics;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Gui;
+using Railstorm.Unit;
 
 namespace Railstorm.Sim;
 

@@ -1,6 +1,9 @@
-using Common;
 using System.Numerics;
+using Common;
 using Railstorm.Engine;
+using Railstorm.Gui;
+using Railstorm.Meta;
+using Railstorm.Services;
 
 namespace Railstorm.Templates;
 

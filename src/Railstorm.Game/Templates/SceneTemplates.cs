@@ -1,6 +1,7 @@
 using System.Numerics;
-using Common;
+using Railstorm.Animators;
 using Railstorm.Engine;
+using Railstorm.Gui;
 
 namespace Railstorm.Templates;
 

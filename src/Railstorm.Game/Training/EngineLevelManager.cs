@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Training;
 
 /// <summary>
 /// Engine training levels (stars): each engine's rows sorted by Estar. A stored level n means rows

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Common;
 
-namespace Railstorm;
+namespace Railstorm.Training;
 
 /// <summary>
 /// A training table's rows grouped by the weapon or engine they belong to, each group sorted by its

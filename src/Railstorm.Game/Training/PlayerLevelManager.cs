@@ -1,6 +1,6 @@
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Training;
 
 /// <summary>
 /// Player levels from accumulated experience. Level 1 lasts until the first cumulative threshold; at or

@@ -1,4 +1,4 @@
-namespace Railstorm;
+namespace Railstorm.Training;
 
 /// <summary>Stable ordering for the level and tech lists: rows with equal sort keys keep table order.</summary>
 internal static class TableSort

@@ -2,7 +2,7 @@ using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Training;
 
 /// <summary>
 /// The tech tree: the regular and advanced branches, each a chain sorted by Id. The save keeps only how

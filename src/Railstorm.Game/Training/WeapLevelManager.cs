@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Training;
 
 /// <summary>
 /// Weapon training levels: each weapon's rows sorted by Level. A stored level n means rows 0..n−1 are

@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // member names mirror the global context's own statics (fsmStates, layerEnemy, kHitWhiteDur, ...)
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// What units read from the global context: the shared state table and overlap buffer, layer numbers,

@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // bossWeapon mirrors the enemy's own accessor names
 using Railstorm.Engine;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// A boss: an enemy with its own state machine (301–303) whose attacks are cast by its boss weapon. It

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // state ids are the game's own names (kIdle, kChase, ...)
 using System.Numerics;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 public enum BossState
 {

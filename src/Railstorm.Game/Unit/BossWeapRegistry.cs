@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>The classes of the enemies' skill weapons by boss-weapon id (the "BossWeap{0}" names), filled explicitly.</summary>
 public static class BossWeapRegistry

@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// A reward box: it wanders, shows how long it stays under itself and, while off-screen, on a pointer at

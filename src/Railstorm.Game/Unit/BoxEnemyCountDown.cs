@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>The countdown label under a reward box: one text.</summary>
 public sealed class BoxEnemyCountDown : Behaviour

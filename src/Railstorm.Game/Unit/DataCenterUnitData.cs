@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // the save counts keep the save's own names (unlockedRegularTech, ...)
 using CommonFramework.ExcelSystem;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>Unit data read from the loaded data center and the current save.</summary>
 public sealed class DataCenterUnitData : IUnitData

@@ -2,9 +2,11 @@
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
+using Railstorm.Buffs;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// Every hostile unit: it chases the train, attacks it within its overlap circle (melee or by an enemy

@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006 // the arrays keep the game's own names (_pps, _pp0, _vals, _baseVals)
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Buffs;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>An enemy's five stats in <see cref="PROP.ENEMY"/> order, rebuilt from its row, its named modifiers and its buffs.</summary>
 public sealed class EnemyProps

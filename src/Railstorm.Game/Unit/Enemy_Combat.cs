@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Railstorm.Buffs;
 using Railstorm.Engine;
+using Railstorm.Helpers;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 // Damage, death, death skills, the dying fade and buffs.
 public partial class Enemy
@@ -150,7 +153,7 @@ public partial class Enemy
     }
 
     // A hit flash per hit: restarted on one reusable routine object, so a unit under fire makes no garbage.
-    private readonly Common.FlatColorFlash _hitFlash = new();
+    private readonly FlatColorFlash _hitFlash = new();
 
     private void RestartHitTint()
     {

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>The engine weapon classes by engine skill id (the "EngWeap{0}" names), filled explicitly.</summary>
 public static class EngWeapRegistry

@@ -3,7 +3,7 @@ using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// The engine's four stats in <see cref="PROP.ENGINE"/> order. Training, tech and equipment are folded

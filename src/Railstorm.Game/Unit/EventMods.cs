@@ -1,7 +1,7 @@
 using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>The wave's event scaling of damage and health, shared by wall and swarm enemies.</summary>
 public static class EventMods

@@ -1,4 +1,4 @@
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// One state of a unit's state machine. A single instance serves every unit (the shared state table),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>The battle's presentation and screens as units use them; each call does nothing when no such service exists.</summary>
 public interface IBattleFeedback

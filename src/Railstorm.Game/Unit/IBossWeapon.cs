@@ -1,4 +1,4 @@
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>What an enemy's state machine asks of its skill weapon (the boss weapons).</summary>
 public interface IBossWeapon

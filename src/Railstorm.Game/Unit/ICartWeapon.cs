@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // upgrades is the weapons' own name
 using CommonFramework.ExcelSystem;
+using Railstorm.Buffs;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>What the train asks of the weapon on each of its carts (the cart weapon base implements it).</summary>
 public interface ICartWeapon

@@ -1,6 +1,6 @@
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>What the train asks of its engine weapon.</summary>
 public interface IEngineWeapon

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // islive is the projectiles' own name
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>What a live enemy tells the train projectile whose collider touches it.</summary>
 public interface ITrainBulletContact

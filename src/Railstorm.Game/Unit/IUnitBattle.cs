@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006 // member names are the battle controller's own (stageInfo, backpack, spawning, ...)
 using System.Numerics;
 using Common;
+using Railstorm.Battle;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>What units ask of the battle controller: the stage, the loot backpack, the damage total and the battle's turns.</summary>
 public interface IUnitBattle

@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // the save counts keep the save's own names (unlockedRegularTech, ...)
 using CommonFramework.ExcelSystem;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// The tables and save values units read while they spawn and fight. The game supplies

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // accessors keep the game's own names (islive, health, ...)
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>Health and life state: the first level of every unit and of every projectile.</summary>
 public abstract class LifeBase : Behaviour

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// Physics-driven movement: a desired direction and speed, pending teleports and externally imposed

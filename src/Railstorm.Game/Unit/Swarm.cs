@@ -2,9 +2,10 @@
 using System.Collections;
 using System.Numerics;
 using CommonFramework.ExcelSystem;
+using Railstorm.Bullet;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// The carrier of a swarm: an invisible node in the projectile registry whose children are the swarm's

@@ -1,6 +1,6 @@
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// A member of a sweeping swarm: it has no state of its own and goes wherever its carrier takes it,

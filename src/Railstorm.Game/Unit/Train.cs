@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // field and accessor names are the train's own (kGap, _history, exp, lv, invincible, ...)
 using System.Numerics;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
+using Railstorm.Buffs;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// The player's unit: an engine (the head) steered by the input, followed by carts that replay the head's

@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006 // state ids are the game's own names (kIdle, kDying, kDead)
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 public enum TrainState
 {

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// Common base of the train's weapons (cart weapons and the engine weapon). Hits and buffs name their

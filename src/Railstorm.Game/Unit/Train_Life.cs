@@ -1,9 +1,10 @@
 using System.Collections;
-using System.Numerics;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Equip;
+using Railstorm.Helpers;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 // Damage intake, revives, death, the hit tint, healing and the level watcher.
 public partial class Train
@@ -116,7 +117,7 @@ public partial class Train
     }
 
     // Restarted on one reusable routine object: a train under attack makes no garbage per hit.
-    private readonly Common.FlatColorFlash _hitFlash = new();
+    private readonly FlatColorFlash _hitFlash = new();
 
     private void RestartHitTint()
     {

@@ -1,8 +1,8 @@
 using System.Collections;
-using Common;
 using Railstorm.Engine;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 // Carts and their weapons: adding, upgrading and the queries of the level-up offers.
 public partial class Train

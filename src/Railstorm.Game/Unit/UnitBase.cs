@@ -2,7 +2,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// Identity, hit shape and facing of a unit, and the life-cycle hooks the unit registry drives:

@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // accessors keep the registry's own names (searchResults)
+using Railstorm.Battle;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// The battle's registry of units: creates them from templates with ids from 1, drives their frame and

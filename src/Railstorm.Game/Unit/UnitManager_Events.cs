@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 // The event enemies: each counts as a live enemy like any other.
 public sealed partial class UnitManager

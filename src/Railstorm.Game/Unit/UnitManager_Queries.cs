@@ -1,7 +1,6 @@
 using System.Numerics;
-using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 // Target queries. Candidates come from one overlap-circle query over the enemy layers into the shared
 // buffer; a collider counts only when the enemy sits on the collider's own node (its body collider),

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 // Spawning by table id. The caller then places the unit, applies its properties and calls OnSpawned.
 public sealed partial class UnitManager

@@ -1,11 +1,10 @@
 #pragma warning disable IDE1006 // accessors keep the game's own names (wallCenter, stop)
 using System.Collections;
 using System.Numerics;
-using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// One piece of a closing wall: it walks toward the spot where the train stood when the wall appeared,

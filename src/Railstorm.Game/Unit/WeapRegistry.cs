@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Unit;
 
 /// <summary>The cart weapon classes by weapon id (the "Weap{0}" names), filled explicitly.</summary>
 public static class WeapRegistry

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// A boss's artillery: each cast lobs MultiCast shells from the boss's fire point at random points within

@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006 // field names are the skill's own (bullet, sprintlight, delay, dur, isHit, enemy, nor)
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// An enemy's charge: a warning lane toward the train during the wind-up, then a dash along it at the

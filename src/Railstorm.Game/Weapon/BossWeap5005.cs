@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // field names are the skill's own (tipObj, isHit, delay, dur, age, enemy, nor, tar, P1, from, islive, shadowTrans)
 using System.Numerics;
 using Common;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// An enemy's leap: after the wind-up it jumps a fixed length (Speed × Duration) toward where the train

@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006 // conf and owner are the weapon's own field names
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// Base of the boss weapons and enemy skills ("BossWeap{id}"): a component on the enemy's object. A boss

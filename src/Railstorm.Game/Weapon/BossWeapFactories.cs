@@ -1,6 +1,8 @@
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>The boss weapon and enemy skill classes by boss-weapon id, and the enemies' bullet spawner; registered at battle set-up.</summary>
 public static class BossWeapFactories

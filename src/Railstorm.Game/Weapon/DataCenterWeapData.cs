@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // member names follow the game's own (upgradeManager, playerLevel, ...)
 using CommonFramework.ExcelSystem;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>Weapon data read from the loaded data center and the current save.</summary>
 public sealed class DataCenterWeapData : IWeapData

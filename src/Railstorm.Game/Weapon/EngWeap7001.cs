@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // field names are the engine weapon's own (interval, tip)
 using System.Collections;
 using System.Numerics;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The volley engine skill: every cooldown, salvos of bullet fans straight along the engine's heading,

@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // field names are the engine weapon's own (interval, tip)
 using System.Numerics;
 using CommonFramework.ExcelSystem;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>The bomb engine skill: every cooldown, MultiCast bombs thrown in random directions that stop, rest and burst.</summary>
 public sealed class EngWeap7002 : EngWeapBase

@@ -1,9 +1,12 @@
 #pragma warning disable IDE1006 // field names are the engine weapon's own (res, props, owner, fireSFX)
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
+using Railstorm.Buffs;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The engine's own weapon (an engine skill): built like a cart weapon but from the engine skill table,

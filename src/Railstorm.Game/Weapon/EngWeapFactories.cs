@@ -1,4 +1,6 @@
-namespace Railstorm;
+using Railstorm.Unit;
+
+namespace Railstorm.Weapon;
 
 /// <summary>The engine weapon classes by engine skill id; the battle set-up registers them before the train spawns.</summary>
 public static class EngWeapFactories

@@ -2,9 +2,10 @@
 using System.Globalization;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Buffs;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// An engine weapon's stats, laid out like a cart weapon's: the 13 standard slots of

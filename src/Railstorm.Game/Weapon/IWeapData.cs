@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // member names follow the game's own (upgradeManager, playerLevel, ...)
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// What cart weapons and the card offers read beyond the unit data: the upgrade catalogue, the save's

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>Fires one shot of a salvo; false when its muzzle is gone, which ends that salvo.</summary>
 public interface ISalvoShooter<TShot>

@@ -1,4 +1,6 @@
-namespace Railstorm;
+using Railstorm.Unit;
+
+namespace Railstorm.Weapon;
 
 /// <summary>The laser, mortar, lightning and fan cannon classes by weapon id.</summary>
 public static class SpecialWeapFactories

@@ -1,8 +1,8 @@
 #pragma warning disable IDE1006 // names follow the card screen's own (candits, cards, rollCountAvailable)
-using Common;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The rules of the three-card offers without a screen: which cards the player may be offered now (the

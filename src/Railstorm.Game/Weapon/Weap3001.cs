@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // field names are the gun cart's own (interval, guns, weap, target, tip, body)
 using System.Collections;
 using System.Numerics;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The gun cart: independent turrets (one per MultiCast, never fewer once made), each picking its own

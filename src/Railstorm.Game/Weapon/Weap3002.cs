@@ -1,7 +1,9 @@
 #pragma warning disable IDE1006 // field names are the laser's own (interval, tip, lasers)
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The laser cart: each volley lays a beam from the muzzle toward each picked enemy. Beams stay anchored

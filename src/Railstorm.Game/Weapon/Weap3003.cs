@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the mortar's own (interval, tip)
 using System.Numerics;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The mortar cart: each volley lobs a shell at where each picked enemy stands. The shell lands after

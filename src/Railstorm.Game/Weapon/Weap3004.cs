@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // field names are the lightning's own (interval, tip, lcreators, subchainCount, ...)
 using System.Numerics;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The chain lightning cart: each volley starts a chain at each picked enemy; every SubchainInterval the

@@ -2,9 +2,11 @@
 using System.Collections;
 using System.Numerics;
 using Common;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The fan cannon: the whole cart turret turns toward the nearest enemy and, once aligned and cooled down,

@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // field names are the launcher's own (interval, uavLi)
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The drone launcher: releases a wave of ⌈FlyCount⌉ drones at its first update, waits while they fly,

@@ -2,9 +2,11 @@
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Buffs;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The weapon on a cart. The train builds it with <see cref="Setup"/> the frame after the cart is added,

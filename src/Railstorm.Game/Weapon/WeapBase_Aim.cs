@@ -1,7 +1,8 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 // The turret aiming rule shared by turning weapons: a valid target, the aim direction, alignment and turning.
 public abstract partial class WeapBase

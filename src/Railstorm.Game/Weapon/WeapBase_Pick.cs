@@ -1,6 +1,9 @@
 using System.Numerics;
+using Railstorm.Bullet;
+using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 // The volley pick of the weapons that do not turn (laser, mortar, lightning).
 public abstract partial class WeapBase

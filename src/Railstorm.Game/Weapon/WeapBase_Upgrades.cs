@@ -1,8 +1,9 @@
-using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Buffs;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 // Which in-battle upgrades the weapon can still take, taking them, and copying them to later carts.
 public abstract partial class WeapBase

@@ -1,4 +1,6 @@
-namespace Railstorm;
+using Railstorm.Unit;
+
+namespace Railstorm.Weapon;
 
 /// <summary>The cart weapon classes by weapon id; the battle set-up registers them before the first cart is added.</summary>
 public static class WeapFactories

@@ -3,9 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Buffs;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// A cart weapon's stats: the 13 standard slots of <see cref="PROP.WEAP"/>, then one slot per named extra

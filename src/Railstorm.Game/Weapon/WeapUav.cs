@@ -2,10 +2,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Common;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Helpers;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// A drone of the launcher: it keeps to a circle around its cart, and when its target search has found

@@ -4,7 +4,7 @@ using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// One upgrade row with its modifiers read once: the 13 standard weapon stats in <see cref="PROP.WEAP"/>

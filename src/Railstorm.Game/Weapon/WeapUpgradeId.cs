@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// A multi-level upgrade line regardless of level: Key = (Weap &lt;&lt; 16) | Id with a 16-bit Id.

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// A card key: weapon id, upgrade level and upgrade id packed in 32 bits, Key = (Weap &lt;&lt; 16) | (Lv &lt;&lt; 8) | Id.

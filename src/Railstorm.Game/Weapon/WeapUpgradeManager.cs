@@ -2,7 +2,7 @@
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Weapon;
 
 /// <summary>
 /// The in-battle upgrade catalogue, built once from the upgrade table: every row as a

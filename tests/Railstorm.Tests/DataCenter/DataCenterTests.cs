@@ -44,7 +44,7 @@ public sealed class DataCenterTests : IDisposable
         Assert.NotNull(dc.weapUpgradeManager.Get(new WeapUpgradeKey(3001, 1, 1)));
         Assert.NotNull(dc.buffConfManager.Get(new BuffId(5, 1)));
         Assert.Equal(1001, dc.stageManager.Get(0).conf.Id);
-        Assert.Equal(1001, global::Railstorm.StageManager.StartStageId);
+        Assert.Equal(1001, global::Railstorm.Battle.StageManager.StartStageId);
         Assert.Equal(1, dc.techManager.GetRegular(0).Id);
         Assert.Equal(2, dc.plvManager.GetLevel(100));
         Assert.Equal(1, dc.weapLevelManager.GetLevelCount(3001));
@@ -64,7 +64,7 @@ public sealed class DataCenterTests : IDisposable
 
         Assert.Null(Zipped.This);
         Assert.Null(global::Railstorm.DataCenter.Current);
-        Assert.Equal(0, global::Railstorm.StageManager.StartStageId);
+        Assert.Equal(0, global::Railstorm.Battle.StageManager.StartStageId);
         Assert.Single(log.Entries, e => e.Message == "DataCenter ~dtor");
     }
 

@@ -5,11 +5,11 @@ namespace Railstorm.Tests.DataCenterTests;
 
 public sealed class StageManagerTests : IDisposable
 {
-    public void Dispose() => global::Railstorm.StageManager.ResetStatics();
+    public void Dispose() => global::Railstorm.Battle.StageManager.ResetStatics();
 
-    private static global::Railstorm.StageManager Load(StageConf[] stages, WaveConf[] waves, UpgradePlanConf[] plans)
+    private static global::Railstorm.Battle.StageManager Load(StageConf[] stages, WaveConf[] waves, UpgradePlanConf[] plans)
     {
-        var m = new global::Railstorm.StageManager();
+        var m = new global::Railstorm.Battle.StageManager();
         m.Load(Tables.Loader(
             Tables.Of<StageTable, int, StageConf>(r => r.Id, stages),
             Tables.Of<WaveTable, int, WaveConf>(r => r.Id, waves),
@@ -17,7 +17,7 @@ public sealed class StageManagerTests : IDisposable
         return m;
     }
 
-    private static global::Railstorm.StageManager Standard() => Load(
+    private static global::Railstorm.Battle.StageManager Standard() => Load(
         [new StageConf { Id = 1003, Upgrade = 2 }, new StageConf { Id = 1001, Upgrade = 1 }, new StageConf { Id = 1002, Upgrade = 9 }],
         [
             new WaveConf { Id = 10, Stage = 1001, Wave = 2 },
@@ -35,7 +35,7 @@ public sealed class StageManagerTests : IDisposable
     {
         var m = Standard();
 
-        Assert.Equal(1001, global::Railstorm.StageManager.StartStageId);
+        Assert.Equal(1001, global::Railstorm.Battle.StageManager.StartStageId);
         Assert.Equal(2, m.GetStageCount());
         Assert.Equal(new[] { 1001, 1002, 1003 }, Enumerable.Range(0, 3).Select(i => m.Get(i).conf.Id));
         var first = m.Get(0);
@@ -112,7 +112,7 @@ public sealed class StageManagerTests : IDisposable
 
         Assert.Equal(-1, m.GetStageCount());
         Assert.False(m.IsInStage(0));
-        Assert.Equal(0, global::Railstorm.StageManager.StartStageId);
+        Assert.Equal(0, global::Railstorm.Battle.StageManager.StartStageId);
         Assert.True(log.Contains("StageTable has no stages", LogLevel.Error));
     }
 }

@@ -104,7 +104,7 @@ public sealed class BattleGuiTests : IDisposable
         Assert.False(page._btnSigndays!.Node.FindChild(BattleGui.kSignDayCond)!.ActiveSelf);
         Assert.True(page.hasStageChest);
         _w.Frame();
-        Assert.NotNull(page._btnStageChest!.Node.GetComponent<global::Common.Bumper>()?.routine);
+        Assert.NotNull(page._btnStageChest!.Node.GetComponent<global::Railstorm.Animators.Bumper>()?.routine);
         Assert.False(page._btnPatrol.IsInteractable());
         Assert.False(page._btnSigndays.IsInteractable());
         Assert.False(page._btnStageChest.IsInteractable());

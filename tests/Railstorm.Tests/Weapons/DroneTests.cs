@@ -2,7 +2,7 @@ using System.Numerics;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Templates;
-using State = Railstorm.WeapUav.UavShottingState;
+using State = Railstorm.Weapon.WeapUav.UavShottingState;
 
 namespace Railstorm.Tests.Weapons;
 

@@ -1,9 +1,11 @@
 using System.Collections;
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Templates;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The result screen of a stage battle. The first page shows the title and the rewards that are not

@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // the parameter keeps the result value's own name
 using System.Collections;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Templates;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The result screen of a boss fight: a chest whose equipment grows with how well the fight went.

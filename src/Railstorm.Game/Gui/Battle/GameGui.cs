@@ -1,9 +1,11 @@
 #pragma warning disable IDE1006 // field names are the HUD's own (_btnSettings, _lvtext, ...)
 using System.Collections;
 using System.Numerics;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The battle HUD: level and experience bar, the battle clock (or a boss fight's countdown, whose end

@@ -2,9 +2,11 @@
 using System.Collections;
 using System.Text.Json;
 using Common;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The battle scene's controller for everything on top of the battle: it holds the battle canvas, camera

@@ -2,7 +2,7 @@ using System.Collections;
 using Common;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 // The joystick guide: shown once to a new player shortly after the first cart, paused until the first drag
 // (or, on the desktop, the first steering key).

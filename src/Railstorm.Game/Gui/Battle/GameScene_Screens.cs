@@ -1,6 +1,8 @@
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Services;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 // The revive offer, the result screens and the settings window, and the keys and focus that open settings.
 public sealed partial class GameScene

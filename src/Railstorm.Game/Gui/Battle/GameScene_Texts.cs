@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 // Interface texts of the battle screens, from the language document.
 public sealed partial class GameScene

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The floating joystick: it appears where a press begins, its knob follows the drag up to a rim, and

@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The joystick guide shown once to a new player. It only localises its texts; the battle scene opens and

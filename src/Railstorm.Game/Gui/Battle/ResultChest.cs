@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The chest of the result screens: it falls in ("BoxBorn"), waits glowing ("BoxGlow" rays behind the

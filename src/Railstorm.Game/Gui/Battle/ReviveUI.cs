@@ -1,6 +1,7 @@
 using Railstorm.Engine;
+using Railstorm.Services;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The revive offer, shown while the game is paused by the train's death: a watched rewarded video

@@ -1,8 +1,12 @@
 #pragma warning disable IDE1006 // field names are the card screen's own (candits, cardDic, onCallBack, ...)
 using Common;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Services;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The three-card screen: the first-cart choice, each level-up and each boss-fight pick. It fills the

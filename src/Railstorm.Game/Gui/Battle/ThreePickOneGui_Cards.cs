@@ -1,9 +1,11 @@
 using System.Numerics;
-using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Animators;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 // Card faces: a new cart, an upgrade of a carried weapon, or an item; stars and progress pips.
 public sealed partial class ThreePickOneGui

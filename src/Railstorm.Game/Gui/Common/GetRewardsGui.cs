@@ -1,8 +1,9 @@
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Templates;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The reward window: shows a pack of items as tiles that pop in one after another; its get button

@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006 // fields keep the screen's own names
 using Common;
 using Railstorm.Engine;
+using Railstorm.Meta;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The settings window, in the menu and in a battle: music, sound and vibration switches, and in a battle

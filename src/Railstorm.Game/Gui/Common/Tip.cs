@@ -2,7 +2,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// A toast: a short message that fades in, rises and fades out, then removes itself. It runs on unscaled

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>Interface texts ("&amp;" keys of the language document's UI section) as the code asks for them.</summary>
 public static class UiText

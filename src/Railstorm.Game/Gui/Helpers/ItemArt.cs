@@ -2,7 +2,7 @@ using System.Globalization;
 using Common;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>How the reward lists draw an item: its own icon, the weapon's or engine's picture for a fragment, an equipment piece's icon and quality.</summary>
 public static class ItemArt

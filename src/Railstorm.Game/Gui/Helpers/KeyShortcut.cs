@@ -1,6 +1,6 @@
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// Lets the keyboard press a button or flip a switch: any of <see cref="keys"/> acts as a tap, but only

@@ -2,7 +2,7 @@
 using Common;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>Lets screen localisation set the text of a label whose node is named after its "&amp;" key.</summary>
 public sealed class LocaleLabel : Component, ILocalizedText

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>Small builders for screen templates: rectangles, images, labels and buttons on a canvas.</summary>
 public static class UiBuild

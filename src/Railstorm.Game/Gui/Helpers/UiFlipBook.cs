@@ -1,7 +1,7 @@
 using Common;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// A flip-book drawn by an interface image, on unscaled time (result screens animate while the game

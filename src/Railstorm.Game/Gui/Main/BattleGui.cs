@@ -2,8 +2,9 @@
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Meta;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The menu's battle page: one page per unlocked stage on a horizontal strip that glides to the browsed

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Common;
+using Railstorm.Animators;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 public sealed partial class BattleGui
 {

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // fields keep the screen's own names
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Gui;
 
 /// <summary>One page of the battle page's stage strip: the stage's title, name and map preview.</summary>
 public sealed class StagePage : Behaviour

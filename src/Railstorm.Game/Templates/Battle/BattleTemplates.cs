@@ -1,6 +1,11 @@
 using System.Numerics;
 using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Gui;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
 namespace Railstorm.Templates;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using CommonFramework.ExcelSystem;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
+using Railstorm.Weapon;
 
 namespace Railstorm.Templates;
 

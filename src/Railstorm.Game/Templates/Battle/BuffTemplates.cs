@@ -1,6 +1,6 @@
 using System.Numerics;
-using CommonFramework.ExcelSystem;
 using Common;
+using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
 namespace Railstorm.Templates;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Common;
+using Railstorm.Animators;
 using Railstorm.Engine;
+using Railstorm.Gui;
 
 namespace Railstorm.Templates;
 

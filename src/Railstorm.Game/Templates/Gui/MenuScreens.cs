@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Gui;
 
 namespace Railstorm.Templates;
 

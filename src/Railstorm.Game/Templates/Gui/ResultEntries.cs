@@ -1,7 +1,8 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Gui;
 
-namespace Railstorm;
+namespace Railstorm.Templates;
 
 /// <summary>
 /// The entries the result screens and the reward window list: a reward ("Icon", "Count"), a fragment

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Common;
+using Railstorm.Animators;
 using Railstorm.Engine;
+using Railstorm.Gui;
+using Railstorm.Meta;
 
 namespace Railstorm.Templates;
 

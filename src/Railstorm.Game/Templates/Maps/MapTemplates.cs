@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
 namespace Railstorm.Templates;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Weapon;
 
 namespace Railstorm.Templates;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Common;
+using Railstorm.Bullet;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
 namespace Railstorm.Templates;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Helpers;
+using Railstorm.Unit;
 
 namespace Railstorm.Templates;
 

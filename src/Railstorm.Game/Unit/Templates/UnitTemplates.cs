@@ -1,5 +1,7 @@
 using System.Numerics;
+using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
 namespace Railstorm.Templates;
 

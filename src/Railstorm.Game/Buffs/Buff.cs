@@ -2,8 +2,9 @@
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Unit;
 
-namespace Railstorm;
+namespace Railstorm.Buffs;
 
 /// <summary>
 /// One buff applied to an enemy by a weapon's hit: it ages with the unscaled-by-play-speed frame time,

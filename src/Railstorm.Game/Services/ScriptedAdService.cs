@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006 // members follow the ad service's own lower-case names
-namespace Railstorm;
+namespace Railstorm.Services;
 
 /// <summary>What a scripted ad does once it is shown.</summary>
 public enum AdOutcome

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm;
+namespace Railstorm.Buffs;
 
 /// <summary>A buff's identity with its level: key = (lv &lt;&lt; 16) | (id &amp; 0xFFFF).</summary>
 [StructLayout(LayoutKind.Explicit, Size = 4)]

@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006 // listener events keep the ad service's own names
-namespace Railstorm;
+namespace Railstorm.Services;
 
 /// <summary>What the ad service is initialised with.</summary>
 public sealed class AdConfig

@@ -1,6 +1,4 @@
-using Railstorm.Engine;
-
-namespace Railstorm;
+namespace Railstorm.Services;
 
 public sealed partial class AdMgr
 {

@@ -2,7 +2,7 @@
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Buffs;
 
 /// <summary>The buff catalogue: buff rows by their packed (id, level) key, built once at start-up.</summary>
 public sealed class BuffConfManager

@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006 // fields and calls keep the ad manager's own names (sInstance, rewardAd, ADWatchCB, ...)
 using System.Collections.Concurrent;
 using Railstorm.Engine;
+using Railstorm.Gui;
 
-namespace Railstorm;
+namespace Railstorm.Services;
 
 /// <summary>
 /// Rewarded videos: keeps one loaded ad ready, shows it on request and runs the requester's callback

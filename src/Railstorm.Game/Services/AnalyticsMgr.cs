@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // hook names and parameters keep their own names
 using Railstorm.Engine;
 
-namespace Railstorm;
+namespace Railstorm.Services;
 
 /// <summary>
 /// The analytics hooks: a started and a finished stage battle, and free events. They forward nothing yet;
