@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the game's own names (gameJson, audio, vibrate, stageManager, ...)
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;

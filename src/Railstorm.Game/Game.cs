@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // static member names are the global context's own
 using System.Text.Json.Nodes;
 using Common;
 using CommonFramework.ExcelSystem;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the save's own (playerName, heros, wpack, SetnextTimeRecoverEnergy, ...)
 using Common;
 using Railstorm.Equip;
 using Railstorm.Persistence;
@@ -19,15 +18,15 @@ public sealed partial class GameSave
     private Flag _newbie;
     // The two optional times start as "none", not 0: a zero refill time would read as long overdue
     // and would stop the energy clock from starting (it only starts from "none").
-    private long nextTimeRecoverEnergy = TimeStamp.kNone;
-    private int energyPatrolDailyCount;
-    private long lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
-    private int selectEngineId;
-    private readonly List<PassedStage> passedStages = new(128);
-    private readonly LevelItemContainer engines = new(256);
-    private readonly LevelItemContainer weapons = new(256);
-    private readonly List<ShopGet> shopGets = new(24);
-    private readonly List<BossFight> bossFights = new(4);
+    private long _nextTimeRecoverEnergy = TimeStamp.kNone;
+    private int _energyPatrolDailyCount;
+    private long _lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
+    private int _selectEngineId;
+    private readonly List<PassedStage> _passedStages = new(128);
+    private readonly LevelItemContainer _engines = new(256);
+    private readonly LevelItemContainer _weapons = new(256);
+    private readonly List<ShopGet> _shopGets = new(24);
+    private readonly List<BossFight> _bossFights = new(4);
 
     /// <summary>
     /// Everything empty or zero (the two optional times "none"); <see cref="LoadFromSave"/> or
@@ -39,7 +38,7 @@ public sealed partial class GameSave
         patrol = new Patrol(this);
         globalProps = new GlobalProps();
         backpack = new ItemContainer(256);
-        equip = new equipContainer(context.EquipLevels);
+        equip = new EquipContainer(context.EquipLevels);
         signdays = new List<Signday>(8);
     }
 
@@ -69,19 +68,19 @@ public sealed partial class GameSave
     /// <summary>All items and resources, energy included.</summary>
     public ItemContainer backpack { get; }
 
-    public equipContainer equip { get; }
+    public EquipContainer equip { get; }
 
     public List<Signday> signdays { get; }
 
-    public LevelItemContainer heros => engines;
+    public LevelItemContainer heros => _engines;
 
-    public LevelItemContainer epack => engines;
+    public LevelItemContainer epack => _engines;
 
-    public LevelItemContainer wpack => weapons;
+    public LevelItemContainer wpack => _weapons;
 
-    public List<ShopGet> ShopGets => shopGets;
+    public List<ShopGet> ShopGets => _shopGets;
 
-    public List<BossFight> BossFights => bossFights;
+    public List<BossFight> BossFights => _bossFights;
 
     public int playerExp => backpack.GetItemCount(_context.ItemPlayerExp);
 
@@ -91,19 +90,19 @@ public sealed partial class GameSave
     /// <summary>The guidance steps done (<see cref="NewbieFlag"/> bits).</summary>
     public int newbie => _newbie.value;
 
-    public long NextTimeRecoverEnergy => nextTimeRecoverEnergy;
+    public long NextTimeRecoverEnergy => _nextTimeRecoverEnergy;
 
-    public int EnergyPatrolDailyCount => energyPatrolDailyCount;
+    public int EnergyPatrolDailyCount => _energyPatrolDailyCount;
 
-    public long LastEnergyPatrolDailyGetTime => lastEnergyPatrolDailyGetTime;
+    public long LastEnergyPatrolDailyGetTime => _lastEnergyPatrolDailyGetTime;
 
     public int SelectEngineId
     {
-        get => selectEngineId;
-        set => selectEngineId = value;
+        get => _selectEngineId;
+        set => _selectEngineId = value;
     }
 
-    public int passedStageCount => passedStages.Count;
+    public int passedStageCount => _passedStages.Count;
 
     public void SetPlayerName(string? name) => playerName = name ?? string.Empty;
 
@@ -119,26 +118,26 @@ public sealed partial class GameSave
 
     public void SetUnlockedAdvancedTech(int value) => unlockedAdvancedTech = value;
 
-    public void SetnextTimeRecoverEnergy(long value) => nextTimeRecoverEnergy = value;
+    public void SetnextTimeRecoverEnergy(long value) => _nextTimeRecoverEnergy = value;
 
     /// <summary>Counts one quick patrol collection: the count restarts at 1 on a new day, else grows by 1.</summary>
     public void SetEnergyPatrolDailyCount(long time, bool restart)
     {
-        energyPatrolDailyCount = restart ? 1 : energyPatrolDailyCount + 1;
-        lastEnergyPatrolDailyGetTime = time;
+        _energyPatrolDailyCount = restart ? 1 : _energyPatrolDailyCount + 1;
+        _lastEnergyPatrolDailyGetTime = time;
     }
 
     /// <summary>Appends the id of every owned weapon, in container order; returns the list's length.</summary>
-    public int GetUnlockedWeapons(List<int> list) => AppendIds(weapons, list);
+    public int GetUnlockedWeapons(List<int> list) => AppendIds(_weapons, list);
 
     /// <summary>Appends the id of every owned engine, in container order; returns the list's length.</summary>
-    public int GetUnlockedEngines(List<int> list) => AppendIds(engines, list);
+    public int GetUnlockedEngines(List<int> list) => AppendIds(_engines, list);
 
     public bool IsStagePassed(int stageIndex)
     {
-        for (var i = 0; i < passedStages.Count; i++)
+        for (var i = 0; i < _passedStages.Count; i++)
         {
-            if (passedStages[i].stage == stageIndex)
+            if (_passedStages[i].stage == stageIndex)
             {
                 return true;
             }
@@ -147,18 +146,18 @@ public sealed partial class GameSave
     }
 
     /// <summary>Appends a record without looking for an existing one; callers check <see cref="IsStagePassed"/>.</summary>
-    public void AddPassedStage(int stageIndex, int chestId, long time) => passedStages.Add(new PassedStage(stageIndex, chestId, time));
+    public void AddPassedStage(int stageIndex, int chestId, long time) => _passedStages.Add(new PassedStage(stageIndex, chestId, time));
 
-    public PassedStage GetPassedStage(int index) => passedStages[index];
+    public PassedStage GetPassedStage(int index) => _passedStages[index];
 
-    public void SetPassedStage(int index, PassedStage record) => passedStages[index] = record;
+    public void SetPassedStage(int index, PassedStage record) => _passedStages[index] = record;
 
     /// <summary>Index of the first passed stage whose chest is still to open, or -1.</summary>
     public int GetUnclaimedStage()
     {
-        for (var i = 0; i < passedStages.Count; i++)
+        for (var i = 0; i < _passedStages.Count; i++)
         {
-            if (passedStages[i].chest > 0)
+            if (_passedStages[i].chest > 0)
             {
                 return i;
             }

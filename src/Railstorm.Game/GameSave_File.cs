@@ -108,14 +108,14 @@ public sealed partial class GameSave
         stage = 0;
         unlockedStages = 1;
         playerName = kDefaultPlayerName;
-        energyPatrolDailyCount = 0;
-        lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
+        _energyPatrolDailyCount = 0;
+        _lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
         // A full tank has no refill pending; set here too so the result does not hang on the energy hook.
-        nextTimeRecoverEnergy = TimeStamp.kNone;
+        _nextTimeRecoverEnergy = TimeStamp.kNone;
         backpack.AddItem(_context.ItemPlayerEnergy, _context.MaxEnergy);
         playerIcon = 1 + _context.RandomRange(0, Math.Max(1, _context.PlayerIcons));
-        selectEngineId = _context.StartEngine;
-        engines.AddItem(_context.StartEngine, 0);
+        _selectEngineId = _context.StartEngine;
+        _engines.AddItem(_context.StartEngine, 0);
         AddDefaultWeapons();
     }
 
@@ -136,21 +136,21 @@ public sealed partial class GameSave
             unlockedStages = unlockedStages,
             unlockedRegularTech = unlockedRegularTech,
             unlockedAdvancedTech = unlockedAdvancedTech,
-            nextTimeRecoverEnergy = nextTimeRecoverEnergy,
-            energyPatrolDailyCount = energyPatrolDailyCount,
-            lastEnergyPatrolDailyGetTime = lastEnergyPatrolDailyGetTime,
-            selectEngineId = selectEngineId,
+            nextTimeRecoverEnergy = _nextTimeRecoverEnergy,
+            energyPatrolDailyCount = _energyPatrolDailyCount,
+            lastEnergyPatrolDailyGetTime = _lastEnergyPatrolDailyGetTime,
+            selectEngineId = _selectEngineId,
         };
         header.playerName.count = name.Length;
-        header.engines.count = engines.Count;
-        header.weapons.count = weapons.Count;
+        header.engines.count = _engines.Count;
+        header.weapons.count = _weapons.Count;
         header.items.count = backpack.items.Count;
-        header.passedStages.count = passedStages.Count;
+        header.passedStages.count = _passedStages.Count;
         patrol.WriteToHeader(ref header);
         header.signdays.count = signdays.Count;
-        header.shopGets.count = shopGets.Count;
+        header.shopGets.count = _shopGets.Count;
         header.equipGets.count = equip.equipGets.Count;
-        header.bossFight.count = bossFights.Count;
+        header.bossFight.count = _bossFights.Count;
 
         using var w = new MemWriter(4096);
         w.Write(Saving.StructToBytes(header));
@@ -158,16 +158,16 @@ public sealed partial class GameSave
         header.playerName.offset = Mark(w);
         w.Write(name);
         header.engines.offset = Mark(w);
-        WriteLevelItems(w, engines);
+        WriteLevelItems(w, _engines);
         header.weapons.offset = Mark(w);
-        WriteLevelItems(w, weapons);
+        WriteLevelItems(w, _weapons);
         header.items.offset = Mark(w);
         foreach (var it in backpack.items)
         {
             w.Write(it.id, it.count);
         }
         header.passedStages.offset = Mark(w);
-        foreach (var p in passedStages)
+        foreach (var p in _passedStages)
         {
             w.Write(p.stage, p.chest).Write(p.time);
         }
@@ -187,7 +187,7 @@ public sealed partial class GameSave
             w.Write(s.ClaimedValue, s.WatchADValue).Write(s.day);
         }
         header.shopGets.offset = Mark(w);
-        foreach (var s in shopGets)
+        foreach (var s in _shopGets)
         {
             w.Write(s.getId, s.getCnt).Write(s.lastGetTime);
         }
@@ -197,7 +197,7 @@ public sealed partial class GameSave
             w.Write(e.equipId, e.equiplvId).Write(e.equipHaveCount);
         }
         header.bossFight.offset = Mark(w);
-        foreach (var b in bossFights)
+        foreach (var b in _bossFights)
         {
             w.Write(b.bossId, b.fightCnt).Write(b.lastfightTime);
         }
@@ -306,10 +306,10 @@ public sealed partial class GameSave
         unlockedStages = h.unlockedStages;
         unlockedRegularTech = h.unlockedRegularTech;
         unlockedAdvancedTech = h.unlockedAdvancedTech;
-        nextTimeRecoverEnergy = h.nextTimeRecoverEnergy;
-        energyPatrolDailyCount = h.energyPatrolDailyCount;
-        lastEnergyPatrolDailyGetTime = h.lastEnergyPatrolDailyGetTime;
-        selectEngineId = h.selectEngineId;
+        _nextTimeRecoverEnergy = h.nextTimeRecoverEnergy;
+        _energyPatrolDailyCount = h.energyPatrolDailyCount;
+        _lastEnergyPatrolDailyGetTime = h.lastEnergyPatrolDailyGetTime;
+        _selectEngineId = h.selectEngineId;
 
         patrol.LoadFromSave(reader, h);
 
@@ -317,8 +317,8 @@ public sealed partial class GameSave
         playerName = reader.ReadString(h.playerName.count);
 
         // Straight into the lists, in file order: no duplicate checks, no energy bookkeeping.
-        ReadLevelItems(reader, h.engines, engines);
-        ReadLevelItems(reader, h.weapons, weapons);
+        ReadLevelItems(reader, h.engines, _engines);
+        ReadLevelItems(reader, h.weapons, _weapons);
         reader.SeekTo(h.items.offset);
         for (var i = 0; i < h.items.count; i++)
         {
@@ -327,7 +327,7 @@ public sealed partial class GameSave
         reader.SeekTo(h.passedStages.offset);
         for (var i = 0; i < h.passedStages.count; i++)
         {
-            passedStages.Add(new PassedStage(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
+            _passedStages.Add(new PassedStage(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
         }
         reader.SeekTo(h.signdays.offset);
         for (var i = 0; i < h.signdays.count; i++)
@@ -337,7 +337,7 @@ public sealed partial class GameSave
         reader.SeekTo(h.shopGets.offset);
         for (var i = 0; i < h.shopGets.count; i++)
         {
-            shopGets.Add(new ShopGet(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
+            _shopGets.Add(new ShopGet(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
         }
         reader.SeekTo(h.equipGets.offset);
         for (var i = 0; i < h.equipGets.count; i++)
@@ -347,7 +347,7 @@ public sealed partial class GameSave
         reader.SeekTo(h.bossFight.offset);
         for (var i = 0; i < h.bossFight.count; i++)
         {
-            bossFights.Add(new BossFight(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
+            _bossFights.Add(new BossFight(reader.ReadInt(), reader.ReadInt(), reader.ReadLong()));
         }
     }
 
@@ -400,7 +400,7 @@ public sealed partial class GameSave
         {
             if (w.UnlockStage - _context.StartStageId < unlockedStages && w.UnlockFrag <= 0)
             {
-                weapons.AddItem(w.Id, 0);
+                _weapons.AddItem(w.Id, 0);
             }
         }
     }
@@ -417,19 +417,19 @@ public sealed partial class GameSave
         unlockedStages = 0;
         unlockedRegularTech = 0;
         unlockedAdvancedTech = 0;
-        nextTimeRecoverEnergy = TimeStamp.kNone;
-        energyPatrolDailyCount = 0;
-        lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
-        selectEngineId = 0;
+        _nextTimeRecoverEnergy = TimeStamp.kNone;
+        _energyPatrolDailyCount = 0;
+        _lastEnergyPatrolDailyGetTime = TimeStamp.kNone;
+        _selectEngineId = 0;
         patrol.Clear();
-        passedStages.Clear();
+        _passedStages.Clear();
         backpack.items.Clear();
-        engines.items.Clear();
-        weapons.items.Clear();
+        _engines.items.Clear();
+        _weapons.items.Clear();
         equip.equipGets.Clear();
         signdays.Clear();
-        shopGets.Clear();
-        bossFights.Clear();
+        _shopGets.Clear();
+        _bossFights.Clear();
     }
 
     private static void TryDelete(string path)

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // record and member names are the save's own (stage, getCnt, equiplvId, ...)
 using Common;
 using Railstorm.Persistence;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the save format's own
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Common;

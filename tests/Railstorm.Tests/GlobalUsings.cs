@@ -1,4 +1,6 @@
 // The game's areas, visible to every test as they were before the areas had namespaces of their own.
+global using Common;
+global using CommonFramework.ExcelSystem;
 global using Railstorm.Animators;
 global using Railstorm.Battle;
 global using Railstorm.Buffs;

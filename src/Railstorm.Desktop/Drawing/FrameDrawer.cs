@@ -36,9 +36,9 @@ public sealed partial class FrameDrawer : IDisposable
     // Premultiplied, as AlphaBlend expects.
     private static readonly Color PointerColour = new Color(255, 210, 80) * 0.8f;
 
-    private const int TitleSize = 140;
-    private const int BodySize = 48;
-    private const float Margin = 80;
+    private const int kTitleSize = 140;
+    private const int kBodySize = 48;
+    private const float kMargin = 80;
 
     private readonly GraphicsDevice _device;
     private readonly FontCache? _fonts;
@@ -129,7 +129,7 @@ public sealed partial class FrameDrawer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, TextureLoader.Blend, SamplerState.LinearClamp);
         if (_fonts != null)
         {
-            DrawCentred(batch, _fonts.Get(TitleSize, bold: true), "Railstorm", 560, TitleColour);
+            DrawCentred(batch, _fonts.Get(kTitleSize, bold: true), "Railstorm", 560, TitleColour);
             var error = loop.StartupError;
             if (error != null)
             {
@@ -137,7 +137,7 @@ public sealed partial class FrameDrawer : IDisposable
             }
             else if (!loop.App.InitSucc)
             {
-                DrawCentred(batch, _fonts.Get(BodySize), "Loading…", 760, DimColour);
+                DrawCentred(batch, _fonts.Get(kBodySize), "Loading…", 760, DimColour);
             }
         }
         if (loop.Feeder.PointerDown)
@@ -150,19 +150,19 @@ public sealed partial class FrameDrawer : IDisposable
 
     private void DrawError(SpriteBatch batch, string error)
     {
-        var heading = _fonts!.Get(BodySize + 8, bold: true);
+        var heading = _fonts!.Get(kBodySize + 8, bold: true);
         DrawCentred(batch, heading, "Start-up failed", 800, ErrorColour);
-        var body = _fonts.Get(BodySize);
+        var body = _fonts.Get(kBodySize);
         if (!ReferenceEquals(error, _wrappedFor))
         {
             // Wrapped once per message, not per frame.
-            _wrapped = TextLayout.Wrap(error, Letterbox.CanvasWidth - 2 * Margin, s => body.MeasureString(s).X);
+            _wrapped = TextLayout.Wrap(error, Letterbox.CanvasWidth - 2 * kMargin, s => body.MeasureString(s).X);
             _wrappedFor = error;
         }
         var y = 900f;
         foreach (var line in _wrapped)
         {
-            batch.DrawString(body, line, new Vector2(Margin, y), TitleColour);
+            batch.DrawString(body, line, new Vector2(kMargin, y), TitleColour);
             y += body.LineHeight;
         }
     }

@@ -14,12 +14,12 @@ namespace Railstorm.Desktop.Drawing;
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
-    private const int MaxQuads = 4096;
+    private const int kMaxQuads = 4096;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
-    private readonly short[] _indices = new short[MaxQuads * 6];
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[kMaxQuads * 4];
+    private readonly short[] _indices = new short[kMaxQuads * 6];
     private readonly RasterizerState _noClip = new() { CullMode = CullMode.None };
     private readonly RasterizerState _clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? _texture;
@@ -32,7 +32,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        for (var i = 0; i < MaxQuads; i++)
+        for (var i = 0; i < kMaxQuads; i++)
         {
             var v = (short)(i * 4);
             var k = i * 6;
@@ -171,7 +171,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         {
             throw new InvalidOperationException("QuadBatch.Begin was not called");
         }
-        if (!ReferenceEquals(texture, _texture) || _count == MaxQuads)
+        if (!ReferenceEquals(texture, _texture) || _count == kMaxQuads)
         {
             Flush();
             _texture = texture;

@@ -28,13 +28,13 @@ public sealed class RenderBench : IDisposable
     public const int Beams = 12;
     public const int LightningLinks = 36;
     public const int Drones = 24;
-    private const int WarmupFrames = 60;
-    private const int MeasuredFrames = 600;
-    private const string SceneName = "RenderBench";
+    private const int kWarmupFrames = 60;
+    private const int kMeasuredFrames = 600;
+    private const string kSceneName = "RenderBench";
 
     private readonly Texture2D _texture;
-    private readonly float[] _frameMs = new float[MeasuredFrames];
-    private readonly float[] _drawMs = new float[MeasuredFrames];
+    private readonly float[] _frameMs = new float[kMeasuredFrames];
+    private readonly float[] _drawMs = new float[kMeasuredFrames];
     private int _frame;
     private long _last;
     private long _allocStart;
@@ -48,11 +48,11 @@ public sealed class RenderBench : IDisposable
         _texture = MakeAtlasTexture(device);
         var atlas = MakeAtlas(_texture);
         runtime.Resources.AddAtlas(atlas);
-        runtime.Scenes.Register(SceneName, _ => Build(atlas));
-        runtime.Scenes.LoadScene(SceneName);
+        runtime.Scenes.Register(kSceneName, _ => Build(atlas));
+        runtime.Scenes.LoadScene(kSceneName);
     }
 
-    public bool Done => _frame >= WarmupFrames + MeasuredFrames;
+    public bool Done => _frame >= kWarmupFrames + kMeasuredFrames;
 
     public string? Report { get; private set; }
 
@@ -64,7 +64,7 @@ public sealed class RenderBench : IDisposable
             return;
         }
         var now = Stopwatch.GetTimestamp();
-        var i = _frame - WarmupFrames;
+        var i = _frame - kWarmupFrames;
         if (i == 0)
         {
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -103,10 +103,10 @@ public sealed class RenderBench : IDisposable
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append(inv, $"{{\"bench\":\"render\",\"canvas\":\"1080x1920\",\"enemies\":{Enemies},\"projectiles\":{Projectiles},\"beams\":{Beams},\"lightning_links\":{LightningLinks},\"drones\":{Drones},");
-        sb.Append(inv, $"\"sprites\":{_sprites},\"texts\":{_texts},\"draw_calls\":{_drawCalls},\"frames\":{MeasuredFrames},");
+        sb.Append(inv, $"\"sprites\":{_sprites},\"texts\":{_texts},\"draw_calls\":{_drawCalls},\"frames\":{kMeasuredFrames},");
         sb.Append(inv, $"\"frame_ms_mean\":{mean:0.00},\"frame_ms_p50\":{Percentile(frame, 0.5):0.00},\"frame_ms_p99\":{Percentile(frame, 0.99):0.00},");
         sb.Append(inv, $"\"draw_ms_p50\":{Percentile(draw, 0.5):0.00},\"draw_ms_p99\":{Percentile(draw, 0.99):0.00},");
-        sb.Append(inv, $"\"alloc_bytes_per_frame\":{_allocBytes / MeasuredFrames}}}\n");
+        sb.Append(inv, $"\"alloc_bytes_per_frame\":{_allocBytes / kMeasuredFrames}}}\n");
         return sb.ToString();
     }
 
@@ -115,8 +115,8 @@ public sealed class RenderBench : IDisposable
 
     // ---------------------------------------------------------------- content
 
-    private const int FrameCount = 4;
-    private const int EnemyPx = 48;
+    private const int kFrameCount = 4;
+    private const int kEnemyPx = 48;
 
     /// <summary>Four frames of a blob that squashes, a bolt, and a white square for bars, on one 256×64 texture.</summary>
     private static Texture2D MakeAtlasTexture(GraphicsDevice device)
@@ -124,19 +124,19 @@ public sealed class RenderBench : IDisposable
         const int w = 256;
         const int h = 64;
         var data = new XnaColor[w * h];
-        for (var f = 0; f < FrameCount; f++)
+        for (var f = 0; f < kFrameCount; f++)
         {
             var squash = 1f + 0.12f * MathF.Sin(f * MathF.PI / 2);
-            for (var y = 0; y < EnemyPx; y++)
+            for (var y = 0; y < kEnemyPx; y++)
             {
-                for (var x = 0; x < EnemyPx; x++)
+                for (var x = 0; x < kEnemyPx; x++)
                 {
-                    var dx = (x + 0.5f - EnemyPx / 2f) / (EnemyPx / 2f - 2) * squash;
-                    var dy = (y + 0.5f - EnemyPx / 2f) / (EnemyPx / 2f - 2) / squash;
+                    var dx = (x + 0.5f - kEnemyPx / 2f) / (kEnemyPx / 2f - 2) * squash;
+                    var dy = (y + 0.5f - kEnemyPx / 2f) / (kEnemyPx / 2f - 2) / squash;
                     var d = MathF.Sqrt(dx * dx + dy * dy);
                     var a = Math.Clamp((1 - d) * 12, 0, 1);
                     var shade = 0.55f + 0.45f * (1 - d);
-                    data[y * w + f * EnemyPx + x] = new XnaColor(0.35f * shade * a, 0.85f * shade * a, 0.35f * shade * a, a);
+                    data[y * w + f * kEnemyPx + x] = new XnaColor(0.35f * shade * a, 0.85f * shade * a, 0.35f * shade * a, a);
                 }
             }
         }
@@ -164,9 +164,9 @@ public sealed class RenderBench : IDisposable
     private static SpriteAtlas MakeAtlas(Texture2D texture)
     {
         var atlas = new SpriteAtlas("bench", "", texture.Width, texture.Height) { TextureHandle = texture };
-        for (var f = 0; f < FrameCount; f++)
+        for (var f = 0; f < kFrameCount; f++)
         {
-            atlas.Add(new Sprite(atlas, "blob_" + f, f * EnemyPx, 0, EnemyPx, EnemyPx, new Vector2(0.5f, 0.5f), Vector4.Zero, 80));
+            atlas.Add(new Sprite(atlas, "blob_" + f, f * kEnemyPx, 0, kEnemyPx, kEnemyPx, new Vector2(0.5f, 0.5f), Vector4.Zero, 80));
         }
         atlas.Add(new Sprite(atlas, "bolt", 0, 48, 24, 8, new Vector2(0.5f, 0.5f), Vector4.Zero, 100));
         // Pivot on the left edge, so scaling a bar along x empties it towards the left.
@@ -179,8 +179,8 @@ public sealed class RenderBench : IDisposable
         new Node("Camera").AddComponent<Camera>();
         var driver = new Node("BenchDriver").AddComponent<Driver>();
         var rnd = new RandomSource(7);
-        var frames = new Sprite[FrameCount];
-        for (var f = 0; f < FrameCount; f++)
+        var frames = new Sprite[kFrameCount];
+        for (var f = 0; f < kFrameCount; f++)
         {
             frames[f] = atlas.TryGet("blob_" + f)!;
         }
@@ -193,7 +193,7 @@ public sealed class RenderBench : IDisposable
         {
             var node = new Node("Enemy") { LocalPosition = new Vector3(rnd.Range(-view.X, view.X), rnd.Range(-view.Y, view.Y), 0) };
             var body = node.AddComponent<SpriteRenderer>();
-            body.Sprite = frames[i % FrameCount];
+            body.Sprite = frames[i % kFrameCount];
             body.SortingLayer = "Unit";
             body.SortingOrder = i;
             var back = new Node("HpBack", node) { LocalPosition = new Vector3(-0.3f, 0.42f, 0) }.AddComponent<SpriteRenderer>();
@@ -251,7 +251,7 @@ public sealed class RenderBench : IDisposable
             shadow.Color = new Color(0f, 0f, 0f, 0.35f);
             shadow.SortingLayer = "Unit";
             var body = drone.AddComponent<SpriteRenderer>();
-            body.Sprite = frames[i % FrameCount];
+            body.Sprite = frames[i % kFrameCount];
             body.Size = new Vector2(0.45f, 0.45f);
             body.SortingLayer = "Top";
             driver.DroneNodes[i] = drone;

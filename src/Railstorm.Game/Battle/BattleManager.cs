@@ -1,7 +1,7 @@
-#pragma warning disable IDE1006 // accessors keep the battle's own names (stageInfo, backpack, spawning, inited, ...)
 using System.Collections;
 using System.Numerics;
 using Common;
+using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Unit;
 

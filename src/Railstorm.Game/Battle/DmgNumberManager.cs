@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the manager's own (dmgNormalPfb, age, dur, number, ...)
 using System.Globalization;
 using System.Numerics;
 using Railstorm.Engine;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // read-only accessors keep the stage's own field names (conf, waves, lvExps, ...)
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the field names are the health bar's own (_bar, _barSize), as are visible and ratio
 using System.Numerics;
 using Railstorm.Engine;
 

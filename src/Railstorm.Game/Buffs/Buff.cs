@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the buff's own (weap, target, conf, age, dur, ...)
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;

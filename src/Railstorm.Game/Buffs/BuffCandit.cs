@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the applier's own (id, chance)
 namespace Railstorm.Buffs;
 
 /// <summary>One buff applier of a weapon: the <see cref="BuffId"/> key and the chance (0–1) per hit.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the field keeps the catalogue's own name (table)
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // bullets and count are the registry's own names
 using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Helpers;

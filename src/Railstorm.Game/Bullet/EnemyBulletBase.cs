@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // owner is the projectile's own field name
 using Railstorm.Engine;
 using Railstorm.Unit;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the missile's own (updateFacing, conf, target, age, pos, dir)
 using System.Numerics;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the shell's own (weap, dropPt, bullet, dropSpr, from, to, P1, coll, age, dur)
 using System.Numerics;
 using Railstorm.Engine;
 using Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the bomb's own (pos, dir, delayBoomTime, waitTime, stopMove, ...)
 using System.Numerics;
 using Railstorm.Engine;
 using Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the bullet's own (pos, dir, penetrate, bounce, ...)
 using System.Numerics;
 using Railstorm.Engine;
 using Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // weap is the projectile's own field name
 using System.Numerics;
 using Railstorm.Buffs;
 using Railstorm.Engine;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the fragment's own (speed, life, age, damage, pos, dir)
 using System.Numerics;
 using Railstorm.Engine;
 using Railstorm.Unit;

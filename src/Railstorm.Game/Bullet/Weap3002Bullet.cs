@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the beam's own (fromPos, targetPos, age, dur, ...)
 using System.Numerics;
 using Railstorm.Engine;
 using Railstorm.Unit;
@@ -28,6 +27,10 @@ public sealed class Weap3002Bullet : WeapBulletBase
         public override readonly bool Equals(object? obj) => obj is TouchedEnemy o && Equals(o);
 
         public override readonly int GetHashCode() => sku;
+
+        public static bool operator ==(TouchedEnemy x, TouchedEnemy y) => x.sku == y.sku;
+
+        public static bool operator !=(TouchedEnemy x, TouchedEnemy y) => x.sku != y.sku;
     }
 
     public Vector2 fromPos;

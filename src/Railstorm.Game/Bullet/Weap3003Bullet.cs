@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the shell's own (shadow, bullet, from, to, P1, dir, ...)
 using System.Numerics;
 using Common;
 using Railstorm.Engine;

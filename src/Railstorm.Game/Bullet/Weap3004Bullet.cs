@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the bolt's own (age, dur, fromPos, toPos, fromId, toId, stretchable)
 using System.Numerics;
 using Railstorm.Engine;
 using Railstorm.Unit;

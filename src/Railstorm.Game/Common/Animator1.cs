@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the game's own (time, dur, started, done)
 namespace Common;
 
 /// <summary>A one-phase timer with an optional start delay.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the game's own (time, dur1, dur2, started, phase1, done)
 namespace Common;
 
 /// <summary>A rise-then-fall timer: the ratio climbs 0→1 over dur1, then falls 1→0 over dur2.</summary>

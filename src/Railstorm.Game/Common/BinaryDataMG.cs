@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // tableDic keeps the loader's own field name
 using System.Buffers.Binary;
 using System.Collections;
 using System.Numerics;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // ReadUint / ReadUlong keep the game's own names
 using System.Buffers.Binary;
 using System.Text;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the game's own (id, count)
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;

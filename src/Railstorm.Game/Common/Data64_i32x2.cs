@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // type and field names are the game's own (i64, i1, i2)
 using System.Runtime.InteropServices;
 
 namespace Common;

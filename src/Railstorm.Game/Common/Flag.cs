@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field and member names follow the save format's own names (flags, value)
 namespace Common;
 
 /// <summary>A 32-bit set of bit flags. Bit numbers wrap modulo 32, so bit 33 is bit 1.</summary>

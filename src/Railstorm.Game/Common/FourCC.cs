@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names (cc, a..d) are the save format's own names
 using System.Runtime.InteropServices;
 
 namespace Common;

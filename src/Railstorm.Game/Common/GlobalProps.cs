@@ -1,5 +1,5 @@
-#pragma warning disable IDE1006 // accessor names are the property names themselves
 using System.Text.Json;
+using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 
 namespace Common;

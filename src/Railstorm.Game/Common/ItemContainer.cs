@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the game's own (items)
 namespace Common;
 
 /// <summary>

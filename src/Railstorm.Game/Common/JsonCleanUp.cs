@@ -1,4 +1,4 @@
-#pragma warning disable IDE1006, CS8981 // the helper class keeps its established lower-case name `ffs`
+#pragma warning disable CS8981 // the helper class keeps its established lower-case name `ffs`
 using System.Text.RegularExpressions;
 
 namespace Common;

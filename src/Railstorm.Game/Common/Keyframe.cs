@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the game's own (t, v)
 namespace Common;
 
 /// <summary>A value at a time.</summary>

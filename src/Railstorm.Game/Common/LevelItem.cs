@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the save format's own (id, lv)
 namespace Common;
 
 /// <summary>A weapon or engine id with its training level. Equality compares the id only.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the game's own (dict12, dict21)
 namespace Common;
 
 /// <summary>A two-way dictionary: look a pair up from either side.</summary>

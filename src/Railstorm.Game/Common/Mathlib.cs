@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // QuadBezier_interpolate is the game's own name
 using System.Numerics;
 using Railstorm.Engine;
 

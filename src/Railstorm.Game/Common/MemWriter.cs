@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the properties stream and bw keep the game's own names
 using System.Text;
 
 namespace Common;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the game's own (k1..k3)
 namespace Common;
 
 /// <summary>A piecewise-linear curve through three keys with ascending times, held flat outside them.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the game's own (name, mod)
 namespace Common;
 
 /// <summary>A modifier for an extra value addressed by name (upgrades carry these).</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the save's own names (k-prefixed)
 namespace Common;
 
 /// <summary>Bit numbers of the newbie-guidance steps already shown, kept in the save.</summary>

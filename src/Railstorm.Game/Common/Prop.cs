@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the game's own (dlt, mul, is00, is01)
 using System.Globalization;
 using System.Numerics;
 

@@ -1,5 +1,5 @@
-#pragma warning disable IDE1006 // the arrays keep the game's own names (_baseVals, _vals, _pps, _pp0)
 using System.Numerics;
+using CommonFramework.ExcelSystem;
 
 namespace Common;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the property data keeps the game's own name
 namespace Common;
 
 /// <summary>A pool of distinct strings addressed by their position in the list.</summary>

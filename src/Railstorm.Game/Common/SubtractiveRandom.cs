@@ -7,7 +7,7 @@ namespace Common;
 public sealed class SubtractiveRandom
 {
     public const int MBIG = int.MaxValue;
-    private const int MSEED = 161803398;
+    private const int kSeed = 161803398;
 
     private readonly int[] _seedArray = new int[56];
     private int _inext;
@@ -16,7 +16,7 @@ public sealed class SubtractiveRandom
     public SubtractiveRandom(int seed)
     {
         var subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
-        var mj = MSEED - subtraction;
+        var mj = kSeed - subtraction;
         _seedArray[55] = mj;
         var mk = 1;
         var ii = 0;

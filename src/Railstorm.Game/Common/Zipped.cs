@@ -6,7 +6,7 @@ namespace Common;
 /// One open assets archive. Entries are read through one shared memory buffer and one 4096-byte copy
 /// buffer, so reads must not overlap; everything runs on the main thread.
 /// </summary>
-public sealed class Zipped
+public sealed class Zipped : IDisposable
 {
     /// <summary>The archive currently open; set by the constructor, cleared by <see cref="ffs.ZipTerm"/>.</summary>
     public static Zipped? This;
@@ -188,6 +188,9 @@ public sealed class Zipped
         _zipfile = null;
         _fs = null;
     }
+
+    /// <summary>The same as <see cref="Close"/>, so the archive can be opened in a using block.</summary>
+    public void Dispose() => Close();
 
     private static string DescribeReadFault(Exception e)
     {

@@ -1,4 +1,4 @@
-#pragma warning disable IDE1006, CS8981 // ffs is the game's own (lower-case) name for its utility class
+#pragma warning disable CS8981 // ffs is the game's own (lower-case) name for its utility class
 namespace Common;
 
 public static partial class ffs

@@ -1,4 +1,4 @@
-#pragma warning disable IDE1006, CS8981 // the helper class keeps its established lower-case name `ffs`, the text property its own
+#pragma warning disable CS8981 // the helper class keeps its established lower-case name `ffs`, the text property its own
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Railstorm;

@@ -1,8 +1,7 @@
-#pragma warning disable IDE1006 // member names are the game's own (ADGlobalPropDic, kCount)
 using System.Text.Json;
 using Railstorm.Engine;
 
-namespace Common;
+namespace CommonFramework.ExcelSystem;
 
 /// <summary>The ad-granted allowances of one battle.</summary>
 public enum ADGlobalProp

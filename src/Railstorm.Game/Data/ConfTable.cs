@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // dataDic keeps the table format's own field name
 using System.Diagnostics.CodeAnalysis;
 
 namespace CommonFramework.ExcelSystem;
@@ -11,24 +10,24 @@ public abstract class ConfTable<TKey, TConf> : IConfTable
     where TKey : notnull
     where TConf : class
 {
-    private readonly OrderedDictionary<TKey, TConf> dataDic = new();
+    private readonly OrderedDictionary<TKey, TConf> _dataDic = new();
 
-    public int DicCount => dataDic.Count;
+    public int DicCount => _dataDic.Count;
 
     /// <summary>The record with that key; an absent key is an error naming the table and the key.</summary>
     public TConf this[TKey key] =>
-        dataDic.TryGetValue(key, out var conf) ? conf : throw new KeyNotFoundException($"{GetType().Name} has no record with key {key}");
+        _dataDic.TryGetValue(key, out var conf) ? conf : throw new KeyNotFoundException($"{GetType().Name} has no record with key {key}");
 
-    public OrderedDictionary<TKey, TConf> DataDict => dataDic;
+    public OrderedDictionary<TKey, TConf> DataDict => _dataDic;
 
-    public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TConf conf) => dataDic.TryGetValue(key, out conf);
+    public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TConf conf) => _dataDic.TryGetValue(key, out conf);
 
-    public bool ContainsKey(TKey key) => dataDic.ContainsKey(key);
+    public bool ContainsKey(TKey key) => _dataDic.ContainsKey(key);
 
     /// <summary>Adds a record (for fixtures built in code); a duplicate key is an error naming the table.</summary>
     public void Add(TKey key, TConf conf)
     {
-        if (!dataDic.TryAdd(key, conf))
+        if (!_dataDic.TryAdd(key, conf))
         {
             throw new ArgumentException($"{GetType().Name} already has a record with key {key}");
         }
@@ -42,7 +41,7 @@ public abstract class ConfTable<TKey, TConf> : IConfTable
     {
         get
         {
-            foreach (var kv in dataDic)
+            foreach (var kv in _dataDic)
             {
                 yield return kv.Value;
             }
@@ -61,7 +60,7 @@ public abstract class ConfTable<TKey, TConf> : IConfTable
             error = $"record of type {record.GetType().Name} does not belong in {GetType().Name}";
             return false;
         }
-        if (!dataDic.TryAdd(k, conf))
+        if (!_dataDic.TryAdd(k, conf))
         {
             error = $"duplicate key {k} in {GetType().Name}; the earlier record is kept";
             return false;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the table encoding's own (lower-case)
 namespace CommonFramework.ExcelSystem;
 
 /// <summary>Three int32 values of a table cell; in rewards x is an item id and y..z a count range.</summary>

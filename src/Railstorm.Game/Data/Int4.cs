@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the table encoding's own (lower-case)
 namespace CommonFramework.ExcelSystem;
 
 /// <summary>Four int32 values of a table cell (equipment draws: quality, count range, weight).</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the table encoding's own (lower-case)
 namespace CommonFramework.ExcelSystem;
 
 /// <summary>A named extra text of a row; a name of "Null" or "null" means the slot is empty.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the table encoding's own (lower-case)
 using System.Numerics;
 
 namespace CommonFramework.ExcelSystem;

@@ -1,5 +1,4 @@
-#pragma warning disable IDE1006 // set and member names are the game's own (PROP, kPropNames, ...)
-namespace Common;
+namespace CommonFramework.ExcelSystem;
 
 /// <summary>
 /// The catalogue of property sets: for each, the index enumeration <c>PropIds</c>, the count

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // column names are the table's own, one is lower-case
 namespace CommonFramework.ExcelSystem;
 
 /// <summary>One row of excel/Reward.kd (reward bundles), keyed by Id.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the container's class and member names are the save's own (equipContainer, equipGets)
 using Railstorm.Engine;
 using Railstorm.Persistence;
 
@@ -8,12 +7,12 @@ namespace Railstorm.Equip;
 /// The equipment the player owns, in acquisition order. A duplicate of an owned piece becomes a spare
 /// copy; spare copies pay the piece's next level.
 /// </summary>
-public sealed class equipContainer
+public sealed class EquipContainer
 {
     private readonly List<GameSave.EquipGet> _equipGets = new(256);
     private bool _warnedNoLevels;
 
-    public equipContainer(IEquipLevels? levels) => Levels = levels;
+    public EquipContainer(IEquipLevels? levels) => Levels = levels;
 
     /// <summary>The level rows (the equipment manager); a piece cannot be acquired or levelled without them.</summary>
     public IEquipLevels? Levels { get; set; }

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the constants keep the game's own names
 using CommonFramework.ExcelSystem;
 using Railstorm.Persistence;
 

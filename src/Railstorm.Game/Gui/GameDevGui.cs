@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the overlay's own
 using System.Text;
 using Railstorm.Battle;
 using Railstorm.Engine;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the screen's own
 using System.Collections;
 using Railstorm.Animators;
 using Railstorm.Engine;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // static names are the scene's own
 using Railstorm.Engine;
 
 namespace Railstorm.Gui;

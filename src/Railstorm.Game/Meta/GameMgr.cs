@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the instance field keeps its own name
 using System.Collections;
 using System.Globalization;
 using Common;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // fields and calls keep the ad manager's own names (sInstance, rewardAd, ADWatchCB, ...)
 using System.Collections.Concurrent;
 using Railstorm.Engine;
 using Railstorm.Gui;

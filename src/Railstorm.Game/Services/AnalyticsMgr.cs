@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // hook names and parameters keep their own names
 using Railstorm.Engine;
 
 namespace Railstorm.Services;

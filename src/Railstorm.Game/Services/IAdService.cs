@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // listener events keep the ad service's own names
 namespace Railstorm.Services;
 
 /// <summary>What the ad service is initialised with.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // members follow the ad service's own lower-case names
 namespace Railstorm.Services;
 
 /// <summary>What a scripted ad does once it is shown.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the report's JSON keys
 using System.Text;
 using System.Text.Json;
 using Railstorm.Battle;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names mirror the global context's own statics (fsmStates, layerEnemy, kHitWhiteDur, ...)
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Railstorm.Bullet;

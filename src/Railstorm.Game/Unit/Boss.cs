@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // bossWeapon mirrors the enemy's own accessor names
 using Railstorm.Engine;
 using Railstorm.Weapon;
 

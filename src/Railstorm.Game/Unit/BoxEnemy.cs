@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the box's own (_BoxEnemyCountDown, _BoxOutSide, foot, inside, ...)
 using System.Globalization;
 using System.Numerics;
 using Common;
@@ -28,16 +27,16 @@ public sealed class BoxEnemy : Enemy
     public static Node? pointerCanvas;
 
     private float _liveTime;
-    private BoxEnemyCountDown? _BoxEnemyCountDown;
-    private UiRect? _BoxOutSide;
-    private UiRect? _BoxOutSideChild;
-    private UiRect? _BoxOutSideChildTxt;
+    private BoxEnemyCountDown? _boxEnemyCountDown;
+    private UiRect? _boxOutSide;
+    private UiRect? _boxOutSideChild;
+    private UiRect? _boxOutSideChildTxt;
     private Text? _outSideText;
-    private Node? foot;
-    private Vector2 size;
+    private Node? _foot;
+    private Vector2 _size;
     private Vector2 _canvasSize;
-    private RectF rectangle;
-    private Position inside = Position.None;
+    private RectF _rectangle;
+    private Position _inside = Position.None;
     private EventBoxEnemyConf? _sconf;
 
     // The countdown text is rebuilt only when the shown value changes.
@@ -50,14 +49,14 @@ public sealed class BoxEnemy : Enemy
     public float liveTime => _liveTime;
 
     /// <summary>The last side reported for the box against the screen around the train.</summary>
-    public Position side => inside;
+    public Position side => _inside;
 
     public string countdownText => _shownText;
 
-    public BoxEnemyCountDown? countDown => _BoxEnemyCountDown;
+    public BoxEnemyCountDown? countDown => _boxEnemyCountDown;
 
     /// <summary>The off-screen pointer, once created.</summary>
-    public UiRect? outSide => _BoxOutSide;
+    public UiRect? outSide => _boxOutSide;
 
     public EventBoxEnemyConf? eventConf => _sconf;
 
@@ -71,12 +70,12 @@ public sealed class BoxEnemy : Enemy
         {
             var s = MathF.Max(conf?.Scale ?? 1f, 1f);
             label.LocalScale = new Vector3(s, s, 1f);
-            _BoxEnemyCountDown = label.GetComponent<BoxEnemyCountDown>() ?? label.AddComponent<BoxEnemyCountDown>();
+            _boxEnemyCountDown = label.GetComponent<BoxEnemyCountDown>() ?? label.AddComponent<BoxEnemyCountDown>();
         }
-        foot = GetAttachPoint("@Foot");
+        _foot = GetAttachPoint("@Foot");
         var canvas = (BattleContext.battleManager as BattleManager)?.canvasSize ?? new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight);
         _canvasSize = canvas;
-        size = canvas * 0.01f;
+        _size = canvas * 0.01f;
         FollowFoot();
         UpdateCountdown();
     }
@@ -94,8 +93,8 @@ public sealed class BoxEnemy : Enemy
         UpdateCountdown();
         var train = BattleContext.train;
         var center = train?.position ?? Vector2.Zero;
-        rectangle = new RectF(center.X - size.X / 2f, center.Y - size.Y / 2f, size.X, size.Y);
-        UpdatePointer(PointRectanglePosition.GetPointPosition(_position.X, _position.Y, rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height));
+        _rectangle = new RectF(center.X - _size.X / 2f, center.Y - _size.Y / 2f, _size.X, _size.Y);
+        UpdatePointer(PointRectanglePosition.GetPointPosition(_position.X, _position.Y, _rectangle.X, _rectangle.Y, _rectangle.Width, _rectangle.Height));
         if (_liveTime <= 0f)
         {
             // The reward escaped: no weapon, so no experience or drops.
@@ -141,7 +140,7 @@ public sealed class BoxEnemy : Enemy
         {
             _shownKey = key;
             _shownText = FormatCountdown(_liveTime);
-            _BoxEnemyCountDown?.SetTextInfo(_shownText);
+            _boxEnemyCountDown?.SetTextInfo(_shownText);
             if (_outSideText != null)
             {
                 _outSideText.Value = _shownText;
@@ -151,32 +150,32 @@ public sealed class BoxEnemy : Enemy
 
     private void FollowFoot()
     {
-        if (_BoxEnemyCountDown != null && !_BoxEnemyCountDown.IsDestroyed)
+        if (_boxEnemyCountDown != null && !_boxEnemyCountDown.IsDestroyed)
         {
-            var at = foot ?? Node;
-            _BoxEnemyCountDown.Node.Position2 = at.Position2;
+            var at = _foot ?? Node;
+            _boxEnemyCountDown.Node.Position2 = at.Position2;
         }
     }
 
     private void UpdatePointer(Position now)
     {
         EnsurePointer();
-        if (now == inside)
+        if (now == _inside)
         {
             return;
         }
-        inside = now;
-        if (_BoxOutSide == null || _BoxOutSide.IsDestroyed)
+        _inside = now;
+        if (_boxOutSide == null || _boxOutSide.IsDestroyed)
         {
             return;
         }
         if (now == Position.Inside)
         {
-            _BoxOutSide.Node.SetActive(false);
+            _boxOutSide.Node.SetActive(false);
             return;
         }
         var canvas = _canvasSize;
-        var img = _BoxOutSideChild != null ? _BoxOutSideChild.SizeDelta : Vector2.Zero;
+        var img = _boxOutSideChild != null ? _boxOutSideChild.SizeDelta : Vector2.Zero;
         var (pos, angle) = now switch
         {
             Position.Left => (new Vector2(img.X / 2f - canvas.X / 2f, 0f), 180f),
@@ -184,17 +183,17 @@ public sealed class BoxEnemy : Enemy
             Position.Top => (new Vector2(0f, canvas.Y / 2f - img.Y / 2f), 90f),
             _ => (new Vector2(0f, img.Y / 2f - canvas.Y / 2f), -90f),
         };
-        _BoxOutSide.AnchoredPosition = pos;
-        if (_BoxOutSideChild != null)
+        _boxOutSide.AnchoredPosition = pos;
+        if (_boxOutSideChild != null)
         {
             // The arrow art points to +x: turned toward the edge the box lies beyond.
-            _BoxOutSideChild.Node.LocalRotation = angle;
+            _boxOutSideChild.Node.LocalRotation = angle;
         }
-        if (_BoxOutSideChildTxt != null)
+        if (_boxOutSideChildTxt != null)
         {
-            _BoxOutSideChildTxt.AnchoredPosition = new Vector2(0f, now == Position.Bottom ? kPointerTextOffset : -kPointerTextOffset);
+            _boxOutSideChildTxt.AnchoredPosition = new Vector2(0f, now == Position.Bottom ? kPointerTextOffset : -kPointerTextOffset);
         }
-        _BoxOutSide.Node.SetActive(true);
+        _boxOutSide.Node.SetActive(true);
     }
 
     // Made once, hidden until the box first leaves the screen.
@@ -215,10 +214,10 @@ public sealed class BoxEnemy : Enemy
         {
             return;
         }
-        _BoxOutSide = node.GetComponent<UiRect>();
-        _BoxOutSideChild = node.FindChild(kOutSideImage)?.GetComponent<UiRect>();
-        _BoxOutSideChildTxt = node.FindChild(kOutSideText)?.GetComponent<UiRect>();
-        _outSideText = _BoxOutSideChildTxt?.Node.GetComponent<Text>();
+        _boxOutSide = node.GetComponent<UiRect>();
+        _boxOutSideChild = node.FindChild(kOutSideImage)?.GetComponent<UiRect>();
+        _boxOutSideChildTxt = node.FindChild(kOutSideText)?.GetComponent<UiRect>();
+        _outSideText = _boxOutSideChildTxt?.Node.GetComponent<Text>();
         if (_outSideText != null)
         {
             _outSideText.Value = _shownText;
@@ -233,23 +232,23 @@ public sealed class BoxEnemy : Enemy
 
     private void DestroyWidgets()
     {
-        if (_BoxEnemyCountDown != null)
+        if (_boxEnemyCountDown != null)
         {
-            if (!_BoxEnemyCountDown.IsDestroyed)
+            if (!_boxEnemyCountDown.IsDestroyed)
             {
-                Node.Destroy(_BoxEnemyCountDown.Node);
+                Node.Destroy(_boxEnemyCountDown.Node);
             }
-            _BoxEnemyCountDown = null;
+            _boxEnemyCountDown = null;
         }
-        if (_BoxOutSide != null)
+        if (_boxOutSide != null)
         {
-            if (!_BoxOutSide.IsDestroyed)
+            if (!_boxOutSide.IsDestroyed)
             {
-                Node.Destroy(_BoxOutSide.Node);
+                Node.Destroy(_boxOutSide.Node);
             }
-            _BoxOutSide = null;
-            _BoxOutSideChild = null;
-            _BoxOutSideChildTxt = null;
+            _boxOutSide = null;
+            _boxOutSideChild = null;
+            _boxOutSideChildTxt = null;
             _outSideText = null;
         }
     }

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the save counts keep the save's own names (unlockedRegularTech, ...)
 using CommonFramework.ExcelSystem;
 using Railstorm.Weapon;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field and accessor names are the enemy's own (conf, wconf, attackCd, trainInRange, ...)
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
@@ -237,7 +236,7 @@ public partial class Enemy : UnitBase
         }
         var t = _playSpeed * dt;
         UpdateBuffs(dt);
-        syncpos();
+        SyncPos();
         UpdateMotionBase(dt);
         UpdateFSM(t);
         attackCd -= t;

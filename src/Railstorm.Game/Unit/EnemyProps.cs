@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the arrays keep the game's own names (_pps, _pp0, _vals, _baseVals)
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Buffs;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // state ids are the game's own names (kIdle, kMove)
 using System.Numerics;
 
 namespace Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the game's own names (fsmStateCount, topState)
 namespace Railstorm.Unit;
 
 /// <summary>A stack of states; the last element is the current one and the only one updated.</summary>

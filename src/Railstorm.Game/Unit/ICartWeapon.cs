@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // upgrades is the weapons' own name
 using CommonFramework.ExcelSystem;
 using Railstorm.Buffs;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // islive is the projectiles' own name
 using Railstorm.Engine;
 
 namespace Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the battle controller's own (stageInfo, backpack, spawning, ...)
 using System.Numerics;
 using Common;
 using Railstorm.Battle;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the game's own names (islive, health, ...)
 using Railstorm.Engine;
 
 namespace Railstorm.Unit;

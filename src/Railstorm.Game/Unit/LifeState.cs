@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names are the game's own (kPrespawn, kLive, ...)
 namespace Railstorm.Unit;
 
 /// <summary>Life of a unit or projectile; it only moves forward, except for the train's revive.</summary>

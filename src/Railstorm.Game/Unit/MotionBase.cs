@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the game's own names (position, moveDir, syncpos, ...)
 using System.Numerics;
 using Railstorm.Engine;
 
@@ -107,7 +106,7 @@ public abstract class MotionBase : LifeBase
     }
 
     /// <summary>Copies the body's position unless a teleport is still pending.</summary>
-    protected void syncpos()
+    protected void SyncPos()
     {
         if (_teleported && _body != null)
         {

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the record field keeps the game's own name (sconf)
 using System.Collections;
 using System.Numerics;
 using CommonFramework.ExcelSystem;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field and accessor names are the train's own (kGap, _history, exp, lv, invincible, ...)
 using System.Numerics;
 using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
@@ -67,7 +66,7 @@ public partial class Train : UnitBase
 
     public int lv => _lv;
 
-    public List<History> history => _history;
+    public List<History> PathSamples => _history;
 
     public List<Node> bodyParts => _bodyParts;
 
@@ -280,7 +279,7 @@ public partial class Train : UnitBase
             ApplyProperties();
         }
         var t = _playSpeed * dt;
-        syncpos();
+        SyncPos();
         UpdateMotionBase(dt);
         UpdateFSM(t);
         if (islive)

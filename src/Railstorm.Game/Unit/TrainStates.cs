@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // state ids are the game's own names (kIdle, kDying, kDead)
 namespace Railstorm.Unit;
 
 public enum TrainState

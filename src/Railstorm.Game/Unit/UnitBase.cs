@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the game's own names (hitShape, sku, maxHp, ...)
 using System.Numerics;
 using Railstorm.Engine;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the registry's own names (searchResults)
 using Railstorm.Battle;
 using Railstorm.Engine;
 

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the game's own names (wallCenter, stop)
 using System.Collections;
 using System.Numerics;
 using CommonFramework.ExcelSystem;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the skill's own (bullet, sprintlight, delay, dur, isHit, enemy, nor)
 using System.Numerics;
 using Railstorm.Engine;
 using Railstorm.Unit;

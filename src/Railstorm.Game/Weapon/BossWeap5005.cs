@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the skill's own (tipObj, isHit, delay, dur, age, enemy, nor, tar, P1, from, islive, shadowTrans)
 using System.Numerics;
 using Common;
 using Railstorm.Bullet;

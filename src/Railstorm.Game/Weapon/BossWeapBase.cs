@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // conf and owner are the weapon's own field names
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the engine weapon's own (interval, tip)
 using System.Collections;
 using System.Numerics;
 using Railstorm.Bullet;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the engine weapon's own (res, props, owner, fireSFX)
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Battle;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field and getter names are the stat set's own (conf, extra, ids, pps, vals, ...)
 using System.Globalization;
 using Common;
 using CommonFramework.ExcelSystem;

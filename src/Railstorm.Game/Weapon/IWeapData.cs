@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // member names follow the game's own (upgradeManager, playerLevel, ...)
 using CommonFramework.ExcelSystem;
 
 namespace Railstorm.Weapon;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names follow the card screen's own (candits, cards, rollCountAvailable)
 using Railstorm.Engine;
 using Railstorm.Unit;
 

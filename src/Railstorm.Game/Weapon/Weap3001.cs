@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the gun cart's own (interval, guns, weap, target, tip, body)
 using System.Collections;
 using System.Numerics;
 using Railstorm.Bullet;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the laser's own (interval, tip, lasers)
 using Railstorm.Bullet;
 using Railstorm.Engine;
 using Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the mortar's own (interval, tip)
 using System.Numerics;
 using Railstorm.Bullet;
 using Railstorm.Engine;

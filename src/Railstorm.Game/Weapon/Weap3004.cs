@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the lightning's own (interval, tip, lcreators, subchainCount, ...)
 using System.Numerics;
 using Railstorm.Bullet;
 using Railstorm.Engine;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the fan cannon's own (target, interval, tip)
 using System.Collections;
 using System.Numerics;
 using Common;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the launcher's own (interval, uavLi)
 using Railstorm.Engine;
 using Railstorm.Unit;
 

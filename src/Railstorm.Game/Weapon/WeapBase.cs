@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the weapon's own (props, owner, fireSFX, buffAppliers, ...)
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;

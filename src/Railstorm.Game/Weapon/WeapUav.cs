@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the drone's own (weapon, shotEffetParent, flyCircle, nowCd, ...)
 using System.Collections;
 using System.Globalization;
 using System.Numerics;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the catalogue's own (conf, shared, extra)
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;

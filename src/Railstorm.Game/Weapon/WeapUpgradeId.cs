@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the packed views keep the line id's own field names
 using System.Globalization;
 using System.Runtime.InteropServices;
 using CommonFramework.ExcelSystem;

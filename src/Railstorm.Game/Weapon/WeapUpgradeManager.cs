@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the catalogue's own (upgrades, upgradeDict, multilevelUpgrades)
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 

@@ -30,7 +30,7 @@ public sealed class EquipContainerTests
         public EquipmentLevelConf? GetEquipmentNextLevelConf(int equidId, int level) => _rows.Find(r => r.Equipment == equidId && r.Level == level + 1);
     }
 
-    private readonly equipContainer _c = new(new Levels());
+    private readonly EquipContainer _c = new(new Levels());
 
     private (int id, int lv, int have) Only() => Assert.Single(_c.equipGets) is var g ? (g.equipId, g.equiplvId, g.equipHaveCount) : default;
 
@@ -49,7 +49,7 @@ public sealed class EquipContainerTests
     {
         _c.AddEquipment(4030, 1);
         Assert.Empty(_c.equipGets);
-        Assert.False(new equipContainer(null).EquipLvUp(4010));
+        Assert.False(new EquipContainer(null).EquipLvUp(4010));
     }
 
     [Theory]

@@ -92,7 +92,7 @@ public sealed class ThreePickOneGuiTests
         using var section = System.Text.Json.JsonDocument.Parse("{ \"ADExtraReSelect\": 1, \"ADOneOfThreeAllGet\": 0, \"ADReroll\": 0, \"ADRevive\": 0 }");
         using (Log.Capture())
         {
-            Game.adGlobalProps = new global::Common.ADGlobalProps(section.RootElement);
+            Game.adGlobalProps = new global::CommonFramework.ExcelSystem.ADGlobalProps(section.RootElement);
         }
         if (adService)
         {

@@ -89,9 +89,9 @@ public sealed class TrainTests : IDisposable
         var t = Spawn();
         // Cart width 1.2, drag 10, speed 5: 1.32 / (5 × 0.02 / 1.2) = 15.84.
         Assert.Equal(15, t.kGap);
-        Assert.Equal(15 * 16, t.history.Count);
-        Assert.Equal(-1.2f / 14f, t.history[0].pos.X, 5);
-        Assert.Equal(-1.2f * 240f / 14f, t.history[^1].pos.X, 3);
+        Assert.Equal(15 * 16, t.PathSamples.Count);
+        Assert.Equal(-1.2f / 14f, t.PathSamples[0].pos.X, 5);
+        Assert.Equal(-1.2f * 240f / 14f, t.PathSamples[^1].pos.X, 3);
         Assert.Same(t, BattleContext.train);
         Assert.Equal(100f, t.health);
     }
@@ -104,10 +104,10 @@ public sealed class TrainTests : IDisposable
         _w.Frames(5);
         var cart = t.bodyParts[1];
         var pose = cart.Position2;
-        Assert.Equal(t.history[t.kGap].pos, pose);
-        var count = t.history.Count;
+        Assert.Equal(t.PathSamples[t.kGap].pos, pose);
+        var count = t.PathSamples.Count;
         _w.Frames(20);
-        Assert.Equal(count, t.history.Count);
+        Assert.Equal(count, t.PathSamples.Count);
         Assert.Equal(pose, cart.Position2);
     }
 
@@ -119,21 +119,21 @@ public sealed class TrainTests : IDisposable
         Steer(new Vector2(0, 1));
         // The stick is read in the frame update, after that frame's physics: nine steps move.
         _w.Frames(10);
-        Assert.Equal(240 + 9, t.history.Count);
-        Assert.True(t.history[0].pos.Y > t.history[1].pos.Y);
+        Assert.Equal(240 + 9, t.PathSamples.Count);
+        Assert.True(t.PathSamples[0].pos.Y > t.PathSamples[1].pos.Y);
         Assert.Equal(90f, t.Node.Rotation, 3);
 
         var seen = new HashSet<int>();
         for (var i = 0; i < 80; i++)
         {
             _w.Frames(1);
-            if (t.history.Count > 300)
+            if (t.PathSamples.Count > 300)
             {
-                seen.Add(t.history.Count);
+                seen.Add(t.PathSamples.Count);
             }
         }
         Assert.Equal(new HashSet<int> { 319, 320 }, seen.Where(c => c >= 319).ToHashSet());
-        Assert.True(t.history.Count <= Train.kMaxHistory);
+        Assert.True(t.PathSamples.Count <= Train.kMaxHistory);
     }
 
     [Fact]
@@ -142,16 +142,16 @@ public sealed class TrainTests : IDisposable
         var t = Spawn();
         Steer(new Vector2(1, 0));
         _w.Frames(3);
-        var count = t.history.Count;
+        var count = t.PathSamples.Count;
         t.Teleport(new Vector2(10, 0));
         Assert.Equal(new Vector2(10, 0), t.position);
         _w.Frames(1);
-        Assert.Equal(count, t.history.Count);
+        Assert.Equal(count, t.PathSamples.Count);
         // Placed there; only the speed it still had carries it a little on.
         Assert.InRange(t.body!.Position.X, 10f, 10.1f);
         _w.Frames(1);
-        Assert.Equal(count + 1, t.history.Count);
-        Assert.InRange(t.history[0].pos.X, 10f, 10.1f);
+        Assert.Equal(count + 1, t.PathSamples.Count);
+        Assert.InRange(t.PathSamples[0].pos.X, 10f, 10.1f);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class TrainTests : IDisposable
 
         _w.Frames(1);
         // Placed from the history as it stood before this step's sample (index 2 × kGap after the insert).
-        Assert.Equal(t.history[2 * t.kGap].pos, second.Position2);
+        Assert.Equal(t.PathSamples[2 * t.kGap].pos, second.Position2);
         var weapons = t.weapons.Cast<TestCartWeapon>().ToList();
         Assert.Equal(new[] { "setup" }, weapons[0].Calls);
         Assert.Equal(new[] { "setup", "copy" }, weapons[1].Calls);
@@ -184,12 +184,12 @@ public sealed class TrainTests : IDisposable
     public void CartsBeyondTheHistoryTakeTheLastSample()
     {
         var t = Spawn();
-        t.history.RemoveRange(20, t.history.Count - 20);
+        t.PathSamples.RemoveRange(20, t.PathSamples.Count - 20);
         t.AddWeapon(3001);
         t.AddWeapon(3001);
         _w.Frames(3);
-        Assert.Equal(t.history[15].pos, t.bodyParts[1].Position2);
-        Assert.Equal(t.history[19].pos, t.bodyParts[2].Position2);
+        Assert.Equal(t.PathSamples[15].pos, t.bodyParts[1].Position2);
+        Assert.Equal(t.PathSamples[19].pos, t.bodyParts[2].Position2);
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class UnitCoreTests : IDisposable
 
         public override void OnUpdate(float timeDelta)
         {
-            syncpos();
+            SyncPos();
             UpdateMotionBase(timeDelta);
             UpdateFSM(timeDelta);
         }

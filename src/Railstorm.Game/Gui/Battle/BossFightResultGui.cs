@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the parameter keeps the result value's own name
 using System.Collections;
 using Railstorm.Battle;
 using Railstorm.Engine;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // field names are the HUD's own (_btnSettings, _lvtext, ...)
 using System.Collections;
 using System.Numerics;
 using Railstorm.Battle;

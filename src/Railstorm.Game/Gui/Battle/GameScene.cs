@@ -1,7 +1,7 @@
-#pragma warning disable IDE1006 // field names are the battle scene's own (canvas, gcam, sceneRoot, ...)
 using System.Collections;
 using System.Text.Json;
 using Common;
+using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Unit;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // accessors keep the joystick's own names (started, moveDir)
 using System.Numerics;
 using Railstorm.Engine;
 

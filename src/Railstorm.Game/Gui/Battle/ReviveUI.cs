@@ -69,7 +69,7 @@ public sealed class ReviveUI : Behaviour
             return;
         }
         Close();
-        Game.adGlobalProps?.ChangeADGlobalPropData(Common.ADGlobalProp.ADRevive, -1);
+        Game.adGlobalProps?.ChangeADGlobalPropData(CommonFramework.ExcelSystem.ADGlobalProp.ADRevive, -1);
         _cb1?.Invoke();
     }
 

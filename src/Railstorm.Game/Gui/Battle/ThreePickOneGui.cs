@@ -1,5 +1,4 @@
-#pragma warning disable IDE1006 // field names are the card screen's own (candits, cardDic, onCallBack, ...)
-using Common;
+using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Services;

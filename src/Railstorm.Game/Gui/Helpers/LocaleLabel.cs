@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the text property implements the localisation interface's own name
 using Common;
 using Railstorm.Engine;
 

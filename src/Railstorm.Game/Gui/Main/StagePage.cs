@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // fields keep the screen's own names
 using Railstorm.Engine;
 
 namespace Railstorm.Gui;
