@@ -16,113 +16,103 @@ public sealed partial class Game
     /// </summary>
     private void StartUp()
     {
-        var step = 0;
-        try
+        foreach (var step in StartupSteps())
         {
-            step = 1;
-            CopyArchive();
-
-            step = 2;
-            var rt = Runtime.Current;
-            rt.Input.MultiTouchEnabled = false;
-            rt.Platform.TargetFrameRate = 60;
-            rt.Platform.Vibration.Init();
-
-            step = 3;
-            This = this;
-
-            step = 4;
-            kFixedDeltaTime = rt.Time.FixedDeltaTime;
-
-            step = 6;
-            GameLayers.Apply(rt.Physics);
-            LookUpLayers();
-
-            step = 7;
-            transfromStack = new Stack<Node>(64);
-
-            step = 8;
-            overlapResults = new Collider[512];
-
-            step = 9;
-            dataCenter = new DataCenter();
-
-            step = 10;
-            ReadConstants(dataCenter.gameJson ?? throw new InvalidDataException("game.json: the document is not an object"));
-
-            step = 11;
-            audioManager = Node.GetComponent<AudioManager>();
-            if (audioManager != null)
+            try
             {
-                audioManager.audioConf = dataCenter.audio;
-                audioManager.Init();
+                step.Run();
             }
-
-            step = 12;
-            prefabManager = new PrefabManager();
-            prefabManager.Init();
-
-            step = 13;
-            spriteManager = new SpriteManager();
-            spriteManager.Init();
-
-            step = 14;
-            frameAnimationManager = new FrameAnimationManager();
-            frameAnimationManager.Init();
-
-            step = 15;
-            var langText = Globals()?["Lang"]?.GetValue<string>() ?? throw new InvalidDataException("game.json: Globals.Lang is missing");
-            _lang = new FourCC(langText);
-            dataCenter.LoadLang(_lang.cc);
-
-            step = 16;
-            fsmStates = new object?[1024];
-            BattleContext.RegisterStateCatalogues();
-            StateCatalogues.Load(fsmStates);
-
-            step = 17;
-            var context = new GameSaveContext();
-            ItemContainer.EnergyLedger = new GameSaveEnergyLedger(context);
-            save = new GameSave(context);
-            save.LoadFromSave();
-
-            step = 18;
-            GlobalProps.Source = new GlobalPropsSource();
-            save.globalProps.Update();
-
-            step = 19;
-            InitSucc = true;
-
-            step = 20;
-            ApplySoundFlags();
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            InitSucc = false;
-            StartupError = $"start-up step {step} ({StepName(step)}) failed: {ex.Message}";
-            Log.Error(StartupError + "\n" + ex);
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                InitSucc = false;
+                StartupError = $"start-up step {step.Number} ({step.Name}) failed: {ex.Message}";
+                Log.Error(StartupError + "\n" + ex);
+                return;
+            }
         }
     }
 
-    private static string StepName(int step) => step switch
+    /// <summary>One start-up step: its number and name are what a failure shows on the logo screen.</summary>
+    private readonly record struct StartupStep(int Number, string Name, Action Run);
+
+    // The numbers are the ones failures have always shown, gaps included.
+    private StartupStep[] StartupSteps() =>
+    [
+        new(1, "copy the data archive", CopyArchive),
+        new(2, "platform settings", ApplyPlatformSettings),
+        new(3, "global object", () => This = this),
+        new(4, "global object", () => kFixedDeltaTime = Runtime.Current.Time.FixedDeltaTime),
+        new(6, "physics and sorting layers", SetUpLayers),
+        new(7, "shared buffers", () => transfromStack = new Stack<Node>(64)),
+        new(8, "shared buffers", () => overlapResults = new Collider[512]),
+        new(9, "data center: " + AssetsSettings.ArchiveFileName, () => dataCenter = new DataCenter()),
+        new(10, "game.json constants", ReadGameConstants),
+        new(11, "audio manager", InitAudio),
+        new(12, "template catalogue", () => (prefabManager = new PrefabManager()).Init()),
+        new(13, "sprite catalogue", () => (spriteManager = new SpriteManager()).Init()),
+        new(14, "frame animation catalogue", () => (frameAnimationManager = new FrameAnimationManager()).Init()),
+        new(15, "language document", LoadLanguage),
+        new(16, "state table", LoadStates),
+        new(17, "save " + Saving.kFileName, LoadSave),
+        new(18, "player-wide properties", UpdateGlobalProps),
+        new(19, "start-up", () => InitSucc = true),
+        new(20, "start-up", ApplySoundFlags),
+    ];
+
+    private static void ApplyPlatformSettings()
     {
-        1 => "copy the data archive",
-        2 => "platform settings",
-        3 or 4 => "global object",
-        6 => "physics and sorting layers",
-        7 or 8 => "shared buffers",
-        9 => "data center: " + AssetsSettings.ArchiveFileName,
-        10 => "game.json constants",
-        11 => "audio manager",
-        12 => "template catalogue",
-        13 => "sprite catalogue",
-        14 => "frame animation catalogue",
-        15 => "language document",
-        16 => "state table",
-        17 => "save " + Saving.kFileName,
-        18 => "player-wide properties",
-        _ => "start-up",
-    };
+        var rt = Runtime.Current;
+        rt.Input.MultiTouchEnabled = false;
+        rt.Platform.TargetFrameRate = 60;
+        rt.Platform.Vibration.Init();
+    }
+
+    private static void SetUpLayers()
+    {
+        GameLayers.Apply(Runtime.Current.Physics);
+        LookUpLayers();
+    }
+
+    private static void ReadGameConstants() =>
+        ReadConstants(dataCenter!.gameJson ?? throw new InvalidDataException("game.json: the document is not an object"));
+
+    private void InitAudio()
+    {
+        audioManager = Node.GetComponent<AudioManager>();
+        if (audioManager != null)
+        {
+            audioManager.audioConf = dataCenter!.audio;
+            audioManager.Init();
+        }
+    }
+
+    private static void LoadLanguage()
+    {
+        var langText = Globals()?["Lang"]?.GetValue<string>() ?? throw new InvalidDataException("game.json: Globals.Lang is missing");
+        _lang = new FourCC(langText);
+        dataCenter!.LoadLang(_lang.cc);
+    }
+
+    private static void LoadStates()
+    {
+        fsmStates = new object?[1024];
+        BattleContext.RegisterStateCatalogues();
+        StateCatalogues.Load(fsmStates);
+    }
+
+    private static void LoadSave()
+    {
+        var context = new GameSaveContext();
+        ItemContainer.EnergyLedger = new GameSaveEnergyLedger(context);
+        save = new GameSave(context);
+        save.LoadFromSave();
+    }
+
+    private static void UpdateGlobalProps()
+    {
+        GlobalProps.Source = new GlobalPropsSource();
+        save!.globalProps.Update();
+    }
 
     /// <summary>
     /// On the desktop the builder's archive ships in the packaged content folder; like the phone build,

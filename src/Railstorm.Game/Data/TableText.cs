@@ -95,8 +95,6 @@ public static class TableText
 
     private static bool TryParse(Type t, string s, int depth, Type? enumHint, out object? value, out string error)
     {
-        value = null;
-        error = string.Empty;
         if (TableCodec.ListElementType(t) is { } elem)
         {
             return TryParseList(t, elem, s, depth, out value, out error);
@@ -105,154 +103,100 @@ public static class TableText
         {
             return TryParseDictionary(t, kt, vt, s, depth, out value, out error);
         }
-        if (t == typeof(string))
+        if (!Parsers.TryGetValue(t, out var parse) && t.IsEnum)
+        {
+            parse = ParseWhole;
+        }
+        if (parse == null)
+        {
+            value = null;
+            error = $"{t.Name} is not a table column type";
+            return false;
+        }
+        error = parse(s, t, enumHint, out value) ?? string.Empty;
+        return error.Length == 0;
+    }
+
+    // Parses one cell of a column type: sets the value and returns null, or returns what is wrong with the cell and how to write it.
+    private delegate string? CellParser(string s, Type t, Type? enumHint, out object? value);
+
+    private const string NumberHint = "a number (use '.' as the decimal point)";
+
+    // Enumeration columns, which have no entry of their own, parse as whole numbers.
+    private static readonly Dictionary<Type, CellParser> Parsers = new()
+    {
+        [typeof(string)] = (string s, Type t, Type? enumHint, out object? value) =>
         {
             value = s;
-            return true;
-        }
-        var trimmed = s.Trim();
-        if (t == typeof(int))
+            return null;
+        },
+        [typeof(int)] = ParseWhole,
+        [typeof(float)] = Scalar(s => TryFloat(s, out var f) ? f : null, NumberHint),
+        [typeof(double)] = Scalar(ParseDouble, NumberHint),
+        [typeof(bool)] = Scalar(ParseBool, "a bool (write true, false, 1 or 0)"),
+        [typeof(Vector2)] = Scalar(s => TryFloats(s, 2, out var f) ? new Vector2(f[0], f[1]) : null, "a 2D vector (write x,y)"),
+        [typeof(Int2)] = Scalar(s => TryInts(s, 2, out var v) ? new Int2(v[0], v[1]) : null, $"an {nameof(Int2)} (write x,y as whole numbers)"),
+        [typeof(Int3)] = Scalar(s => TryInts(s, 3, out var v) ? new Int3(v[0], v[1], v[2]) : null, $"an {nameof(Int3)} (write x,y,z as whole numbers)"),
+        [typeof(Int4)] = Scalar(s => TryInts(s, 4, out var v) ? new Int4(v[0], v[1], v[2], v[3]) : null, $"an {nameof(Int4)} (write x,y,z,w as whole numbers)"),
+        [typeof(Color)] = Scalar(s => TryColor(s, out var c) ? c : null, "a colour (write #RRGGBB, #RRGGBBAA or r,g,b[,a] with components from 0 to 1)"),
+        [typeof(NamedFloat)] = Named(
+            (name, rest) => name == null ? new NamedFloat("Null", 0f) : rest.Trim().Length > 0 && TryFloat(rest.Trim(), out var f) ? new NamedFloat(name, f) : null,
+            "a number (write name=value)"),
+        [typeof(NamedVector2)] = Named(
+            (name, rest) => name == null ? new NamedVector2("Null", Vector2.Zero) : TryFloats(rest.Trim(), 2, out var f) ? new NamedVector2(name, new Vector2(f[0], f[1])) : null,
+            "a 2D vector (write name=x,y)"),
+        [typeof(NamedText)] = Named((name, rest) => new NamedText(name ?? "Null", name == null ? string.Empty : rest), "text"),
+    };
+
+    private static string NotA(string s, string expected) => $"'{s}' is not {expected}";
+
+    // A cell holding one value, trimmed; the parse gives the boxed value or null.
+    private static CellParser Scalar(Func<string, object?> parse, string expected) =>
+        (string s, Type t, Type? enumHint, out object? value) => (value = parse(s.Trim())) == null ? NotA(s, expected) : null;
+
+    // name=value; the make gets a null name for the empty slot and gives null when the value part does not parse.
+    private static CellParser Named(Func<string?, string, object?> make, string expected) =>
+        (string s, Type t, Type? enumHint, out object? value) =>
         {
-            if (TryInt(trimmed, enumHint, out var i))
+            value = null;
+            if (!SplitNamed(s, out var name, out var rest, out var error))
             {
-                value = i;
-                return true;
+                return error;
             }
-            error = enumHint == null
-                ? $"'{s}' is not a whole number"
-                : $"'{s}' is not a {enumHint.Name} (write one of {string.Join(", ", Enum.GetNames(enumHint))} or a whole number)";
+            return (value = make(name, rest)) == null ? $"'{s}': '{rest}' is not {expected}" : null;
+        };
+
+    // Whole numbers; an enumeration (the column's type, or the int column's hint) also takes its member names.
+    private static string? ParseWhole(string s, Type t, Type? enumHint, out object? value)
+    {
+        var names = t.IsEnum ? t : enumHint;
+        if (TryInt(s.Trim(), names, out var i))
+        {
+            value = t.IsEnum ? Enum.ToObject(t, i) : i;
+            return null;
+        }
+        value = null;
+        return names == null
+            ? NotA(s, "a whole number")
+            : NotA(s, $"a {names.Name} (write one of {string.Join(", ", Enum.GetNames(names))} or a whole number)");
+    }
+
+    private static object? ParseDouble(string s)
+    {
+        if (s.Length == 0)
+        {
+            return 0d;
+        }
+        return double.TryParse(s, NumberStyles.Float, Inv, out var d) && double.IsFinite(d) ? d : null;
+    }
+
+    private static object? ParseBool(string s)
+    {
+        if (s.Length == 0 || s == "0" || s.Equals("false", StringComparison.OrdinalIgnoreCase))
+        {
             return false;
         }
-        if (t.IsEnum)
-        {
-            if (TryInt(trimmed, t, out var i))
-            {
-                value = Enum.ToObject(t, i);
-                return true;
-            }
-            error = $"'{s}' is not a {t.Name} (write one of {string.Join(", ", Enum.GetNames(t))} or a whole number)";
-            return false;
-        }
-        if (t == typeof(float))
-        {
-            if (TryFloat(trimmed, out var f))
-            {
-                value = f;
-                return true;
-            }
-            error = $"'{s}' is not a number (use '.' as the decimal point)";
-            return false;
-        }
-        if (t == typeof(double))
-        {
-            if (trimmed.Length == 0)
-            {
-                value = 0d;
-                return true;
-            }
-            if (double.TryParse(trimmed, NumberStyles.Float, Inv, out var d) && double.IsFinite(d))
-            {
-                value = d;
-                return true;
-            }
-            error = $"'{s}' is not a number (use '.' as the decimal point)";
-            return false;
-        }
-        if (t == typeof(bool))
-        {
-            if (trimmed.Length == 0 || trimmed == "0" || trimmed.Equals("false", StringComparison.OrdinalIgnoreCase))
-            {
-                value = false;
-                return true;
-            }
-            if (trimmed == "1" || trimmed.Equals("true", StringComparison.OrdinalIgnoreCase))
-            {
-                value = true;
-                return true;
-            }
-            error = $"'{s}' is not a bool (write true, false, 1 or 0)";
-            return false;
-        }
-        if (t == typeof(Vector2))
-        {
-            if (TryFloats(trimmed, 2, out var f))
-            {
-                value = new Vector2(f[0], f[1]);
-                return true;
-            }
-            error = $"'{s}' is not a 2D vector (write x,y)";
-            return false;
-        }
-        if (t == typeof(Int2) || t == typeof(Int3) || t == typeof(Int4))
-        {
-            var n = t == typeof(Int2) ? 2 : t == typeof(Int3) ? 3 : 4;
-            if (TryInts(trimmed, n, out var v))
-            {
-                value = n == 2 ? new Int2(v[0], v[1]) : n == 3 ? new Int3(v[0], v[1], v[2]) : new Int4(v[0], v[1], v[2], v[3]);
-                return true;
-            }
-            error = $"'{s}' is not an {t.Name} (write {(n == 2 ? "x,y" : n == 3 ? "x,y,z" : "x,y,z,w")} as whole numbers)";
-            return false;
-        }
-        if (t == typeof(Color))
-        {
-            if (TryColor(trimmed, out var c))
-            {
-                value = c;
-                return true;
-            }
-            error = $"'{s}' is not a colour (write #RRGGBB, #RRGGBBAA or r,g,b[,a] with components from 0 to 1)";
-            return false;
-        }
-        if (t == typeof(NamedFloat))
-        {
-            if (!SplitNamed(s, out var name, out var rest, out error))
-            {
-                return false;
-            }
-            if (name == null)
-            {
-                value = new NamedFloat("Null", 0f);
-                return true;
-            }
-            if (rest.Trim().Length > 0 && TryFloat(rest.Trim(), out var f))
-            {
-                value = new NamedFloat(name, f);
-                return true;
-            }
-            error = $"'{s}': '{rest}' is not a number (write name=value)";
-            return false;
-        }
-        if (t == typeof(NamedVector2))
-        {
-            if (!SplitNamed(s, out var name, out var rest, out error))
-            {
-                return false;
-            }
-            if (name == null)
-            {
-                value = new NamedVector2("Null", Vector2.Zero);
-                return true;
-            }
-            if (TryFloats(rest.Trim(), 2, out var f))
-            {
-                value = new NamedVector2(name, new Vector2(f[0], f[1]));
-                return true;
-            }
-            error = $"'{s}': '{rest}' is not a 2D vector (write name=x,y)";
-            return false;
-        }
-        if (t == typeof(NamedText))
-        {
-            if (!SplitNamed(s, out var name, out var rest, out error))
-            {
-                return false;
-            }
-            value = new NamedText(name ?? "Null", name == null ? string.Empty : rest);
-            return true;
-        }
-        error = $"{t.Name} is not a table column type";
-        return false;
+        return s == "1" || s.Equals("true", StringComparison.OrdinalIgnoreCase) ? true : null;
     }
 
     // name=rest; an empty cell or a bare "Null"/"null" gives name null (the empty slot).
@@ -285,10 +229,9 @@ public static class TableText
     private static bool TryParseList(Type listType, Type elem, string s, int depth, out object? value, out string error)
     {
         value = null;
-        error = string.Empty;
-        if (depth >= Separators.Length)
+        error = NestingFault(depth, "lists") ?? string.Empty;
+        if (error.Length > 0)
         {
-            error = "lists nest at most two levels in one cell";
             return false;
         }
         var list = (IList)Activator.CreateInstance(listType)!;
@@ -314,6 +257,10 @@ public static class TableText
         return true;
     }
 
+    // A cell has one separator per level of lists or dictionaries.
+    private static string? NestingFault(int depth, string what) =>
+        depth >= Separators.Length ? what + " nest at most two levels in one cell" : null;
+
     // Text may be empty, and so may an inner list or dictionary; an empty number is more likely a slip.
     private static bool AllowsEmptyElement(Type elem) =>
         elem == typeof(string) || TableCodec.ListElementType(elem) != null || TableCodec.DictionaryTypes(elem) != null;
@@ -321,10 +268,9 @@ public static class TableText
     private static bool TryParseDictionary(Type dicType, Type kt, Type vt, string s, int depth, out object? value, out string error)
     {
         value = null;
-        error = string.Empty;
-        if (depth >= Separators.Length)
+        error = NestingFault(depth, "dictionaries") ?? string.Empty;
+        if (error.Length > 0)
         {
-            error = "dictionaries nest at most two levels in one cell";
             return false;
         }
         var dic = (IDictionary)Activator.CreateInstance(dicType)!;
@@ -401,9 +347,12 @@ public static class TableText
         return float.TryParse(s, NumberStyles.Float, Inv, out value) && float.IsFinite(value);
     }
 
-    private static bool TryFloats(string s, int n, out float[] values)
+    private delegate bool TryPart<T>(string part, out T value);
+
+    // Exactly n comma-separated parts, each trimmed; an empty cell is all zeros.
+    private static bool TryParts<T>(string s, int n, TryPart<T> parse, out T[] values)
     {
-        values = new float[n];
+        values = new T[n];
         if (s.Length == 0)
         {
             return true;
@@ -415,8 +364,7 @@ public static class TableText
         }
         for (var i = 0; i < n; i++)
         {
-            var p = parts[i].Trim();
-            if (p.Length == 0 || !TryFloat(p, out values[i]))
+            if (!parse(parts[i].Trim(), out values[i]))
             {
                 return false;
             }
@@ -424,26 +372,16 @@ public static class TableText
         return true;
     }
 
-    private static bool TryInts(string s, int n, out int[] values)
+    private static bool TryFloats(string s, int n, out float[] values) => TryParts(s, n, TryFloatPart, out values);
+
+    private static bool TryInts(string s, int n, out int[] values) =>
+        TryParts(s, n, (string p, out int v) => int.TryParse(p, NumberStyles.Integer, Inv, out v), out values);
+
+    // Unlike a whole empty cell, an empty part between commas is a slip, not a zero.
+    private static bool TryFloatPart(string p, out float value)
     {
-        values = new int[n];
-        if (s.Length == 0)
-        {
-            return true;
-        }
-        var parts = s.Split(',');
-        if (parts.Length != n)
-        {
-            return false;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            if (!int.TryParse(parts[i].Trim(), NumberStyles.Integer, Inv, out values[i]))
-            {
-                return false;
-            }
-        }
-        return true;
+        value = 0f;
+        return p.Length > 0 && TryFloat(p, out value);
     }
 
     private static bool TryColor(string s, out Color c)
@@ -466,8 +404,7 @@ public static class TableText
         f[3] = 1f;
         for (var i = 0; i < parts.Length; i++)
         {
-            var p = parts[i].Trim();
-            if (p.Length == 0 || !TryFloat(p, out f[i]) || f[i] < 0f || f[i] > 1f)
+            if (!TryFloatPart(parts[i].Trim(), out f[i]) || f[i] < 0f || f[i] > 1f)
             {
                 return false;
             }
@@ -568,9 +505,9 @@ public static class TableText
         {
             return string.Empty;
         }
-        if (depth >= Separators.Length)
+        if (NestingFault(depth, "lists") is { } fault)
         {
-            throw new FormatException("lists nest at most two levels in one cell");
+            throw new FormatException(fault);
         }
         var sb = new StringBuilder();
         for (var i = 0; i < list.Count; i++)
@@ -590,9 +527,9 @@ public static class TableText
         {
             return string.Empty;
         }
-        if (depth >= Separators.Length)
+        if (NestingFault(depth, "dictionaries") is { } fault)
         {
-            throw new FormatException("dictionaries nest at most two levels in one cell");
+            throw new FormatException(fault);
         }
         var sb = new StringBuilder();
         var first = true;

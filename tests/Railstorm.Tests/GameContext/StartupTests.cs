@@ -1,6 +1,11 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Common;
+using ICSharpCode.SharpZipLib.Zip;
 using Railstorm;
 using Railstorm.Engine;
+using Railstorm.Tests.DataCenterTests;
 
 namespace Railstorm.Tests.GameContext;
 
@@ -95,5 +100,53 @@ public sealed class StartupTests : IDisposable
         {
             Directory.Delete(content, true);
         }
+    }
+
+    [Theory]
+    [InlineData("ItemGold", "start-up step 10 (game.json constants) failed: game.json: Globals.ItemGold is missing")]
+    [InlineData("Lang", "start-up step 15 (language document) failed: game.json: Globals.Lang is missing")]
+    public void A_failing_later_step_is_named_and_the_steps_after_it_do_not_run(string missingKey, string message)
+    {
+        using var archive = RealArchiveWithGameJson(game => game["Globals"]!.AsObject().Remove(missingKey));
+        Start(archive.Dir);
+        Assert.False(Game.InitSucc);
+        Assert.Equal(message, Game.StartupError);
+        Assert.True(_log.Contains(message, LogLevel.Error));
+        Assert.Empty(Game.fsmStates); // the state table (step 16)
+        Assert.Null(Game.save); // the save (step 17)
+        Assert.False(File.Exists(Path.Combine(_data, "game.save")));
+    }
+
+    // The built archive with game.json changed, in a content folder of its own.
+    private static DataArchiveBuilder RealArchiveWithGameJson(Action<JsonObject> change)
+    {
+        var archive = new DataArchiveBuilder();
+        using var zip = new ZipFile(Path.Combine(BuiltContent.Dir, AssetsSettings.ArchiveFileName)) { Password = AssetsSettings.Password };
+        foreach (ZipEntry entry in zip)
+        {
+            if (!entry.IsFile)
+            {
+                continue;
+            }
+            using var stream = zip.GetInputStream(entry);
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            if (entry.Name == "excel/all.json")
+            {
+                archive.Index(Encoding.UTF8.GetString(bytes.ToArray()));
+            }
+            else if (entry.Name == "game.json")
+            {
+                var game = JsonNode.Parse(bytes.ToArray(), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+                change(game);
+                archive.Text(entry.Name, game.ToJsonString());
+            }
+            else
+            {
+                archive.Bytes(entry.Name, bytes.ToArray());
+            }
+        }
+        archive.Write();
+        return archive;
     }
 }
