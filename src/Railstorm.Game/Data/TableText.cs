@@ -120,7 +120,7 @@ public static class TableText
     // Parses one cell of a column type: sets the value and returns null, or returns what is wrong with the cell and how to write it.
     private delegate string? CellParser(string s, Type t, Type? enumHint, out object? value);
 
-    private const string NumberHint = "a number (use '.' as the decimal point)";
+    private const string kNumberHint = "a number (use '.' as the decimal point)";
 
     // Enumeration columns, which have no entry of their own, parse as whole numbers.
     private static readonly Dictionary<Type, CellParser> Parsers = new()
@@ -131,8 +131,8 @@ public static class TableText
             return null;
         },
         [typeof(int)] = ParseWhole,
-        [typeof(float)] = Scalar(s => TryFloat(s, out var f) ? f : null, NumberHint),
-        [typeof(double)] = Scalar(ParseDouble, NumberHint),
+        [typeof(float)] = Scalar(s => TryFloat(s, out var f) ? f : null, kNumberHint),
+        [typeof(double)] = Scalar(ParseDouble, kNumberHint),
         [typeof(bool)] = Scalar(ParseBool, "a bool (write true, false, 1 or 0)"),
         [typeof(Vector2)] = Scalar(s => TryFloats(s, 2, out var f) ? new Vector2(f[0], f[1]) : null, "a 2D vector (write x,y)"),
         [typeof(Int2)] = Scalar(s => TryInts(s, 2, out var v) ? new Int2(v[0], v[1]) : null, $"an {nameof(Int2)} (write x,y as whole numbers)"),
