@@ -22,6 +22,7 @@ public sealed class EngWeapHeadlessTests : IDisposable
     public async Task AnEngineAtItsSkillLevelFiresItsEngineWeaponInAHeadlessBattle()
     {
         int engine;
+        using (InProcessGame.Enter())
         using (var log = Log.Capture())
         {
             Log.ConsoleEnabled = false;
@@ -46,27 +47,15 @@ public sealed class EngWeapHeadlessTests : IDisposable
         }
         Assert.Equal(2001, engine);
 
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "railstorm.dll"), "--headless", "--autoplay", "--stage", "1", "--seed", "7", "--speed", "4", "--data-dir", _data })
+        var run = await HostProcess.RunAsync(new HostRun
         {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var o = p.StandardOutput.ReadToEndAsync();
-        var e = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        try
-        {
-            await p.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(true);
-            Assert.Fail("the battle did not finish");
-        }
-        var stdout = await o;
-        Assert.True(p.ExitCode == 0, await e);
+            Args = new[] { "--headless", "--autoplay", "--stage", "1", "--seed", "7", "--speed", "4" },
+            DataDir = _data,
+            Timeout = TimeSpan.FromSeconds(120),
+            TimeoutMessage = "the battle did not finish",
+        });
+        var stdout = run.Stdout;
+        Assert.True(run.ExitCode == 0, run.Stderr);
 
         using var doc = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
         var byWeapon = doc.RootElement.GetProperty("damage_by_weapon");

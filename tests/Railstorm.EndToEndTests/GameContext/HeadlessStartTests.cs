@@ -20,22 +20,8 @@ public sealed class HeadlessStartTests : IDisposable
 
     private static (int Code, string Output) Run(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "railstorm.dll"));
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var o = p.StandardOutput.ReadToEndAsync();
-        var e = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(true);
-            Assert.Fail("the program did not quit");
-        }
-        return (p.ExitCode, o.Result + e.Result);
+        var r = HostProcess.Run(new HostRun { Args = args, Timeout = TimeSpan.FromSeconds(60), TimeoutMessage = "the program did not quit" });
+        return (r.ExitCode, r.Output);
     }
 
     [Fact]
@@ -46,6 +32,7 @@ public sealed class HeadlessStartTests : IDisposable
         Assert.DoesNotContain("error", output, StringComparison.OrdinalIgnoreCase);
 
         // Read the file back through a fresh start-up over the same folder.
+        using var inProcess = InProcessGame.Enter();
         using var log = Log.Capture();
         Log.ConsoleEnabled = false;
         try

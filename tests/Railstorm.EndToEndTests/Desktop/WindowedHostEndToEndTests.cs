@@ -17,32 +17,16 @@ public sealed class WindowedHostEndToEndTests : IDisposable
     {
         var scriptPath = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptPath, script);
-        // The host's build output is copied next to the tests by the project reference.
-        var host = Path.Combine(AppContext.BaseDirectory, "railstorm.dll");
-        var psi = new ProcessStartInfo("xvfb-run")
+        var run = HostProcess.Run(new HostRun
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "dotnet", host, "--data-dir", dataDir, "--script", scriptPath }.Concat(extra ?? Array.Empty<string>()))
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var (k, v) in env ?? new Dictionary<string, string>())
-        {
-            psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the host did not quit within 120 s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            Args = new[] { "--script", scriptPath }.Concat(extra ?? Array.Empty<string>()).ToArray(),
+            DataDir = dataDir,
+            Windowed = true,
+            Environment = env,
+            Timeout = TimeSpan.FromSeconds(120),
+            TimeoutMessage = "the host did not quit within 120 s",
+        });
+        return (run.ExitCode, run.Output);
     }
 
     private static ImageResult Shot(string path, string output)

@@ -19,22 +19,8 @@ public sealed class HeadlessBattleTests : IDisposable
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "railstorm.dll"));
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var o = p.StandardOutput.ReadToEndAsync();
-        var e = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(true);
-            Assert.Fail("the battle did not finish");
-        }
-        return (p.ExitCode, o.Result, e.Result);
+        var r = HostProcess.Run(new HostRun { Args = args, Timeout = TimeSpan.FromSeconds(120), TimeoutMessage = "the battle did not finish" });
+        return (r.ExitCode, r.Stdout, r.Stderr);
     }
 
     [Fact]
@@ -69,6 +55,7 @@ public sealed class HeadlessBattleTests : IDisposable
         using var doc = JsonDocument.Parse(stdout);
         var loot = doc.RootElement.GetProperty("loot");
 
+        using var inProcess = InProcessGame.Enter();
         using var log = Log.Capture();
         Log.ConsoleEnabled = false;
         try
@@ -125,6 +112,7 @@ public sealed class HeadlessBattleTests : IDisposable
             File.Delete(profile);
         }
 
+        using var inProcess = InProcessGame.Enter();
         using var log = Log.Capture();
         Log.ConsoleEnabled = false;
         try

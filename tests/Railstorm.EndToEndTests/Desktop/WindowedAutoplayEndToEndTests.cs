@@ -32,6 +32,7 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
     // The packaged content with stage 1 cut short: waves 1 and 2 only, no boss.
     private string ShortContent()
     {
+        using var inProcess = InProcessGame.Enter();
         using var copy = new ContentCopy();
         copy.EditCsv("tables/Wave.csv", rows =>
         {
@@ -57,27 +58,22 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
     {
         var content = ShortContent();
         var data = Path.Combine(_dir, "data");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "dotnet", Path.Combine(AppContext.BaseDirectory, "railstorm.dll"), "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4", "--data-dir", data, "--content", content })
+        var run = HostProcess.Run(new HostRun
         {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the windowed autoplay did not finish within 180 s; log:\n" + ReadLog(data));
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}\n{ReadLog(data)}");
-        var line = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            Args = new[] { "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4", "--content", content },
+            DataDir = data,
+            Windowed = true,
+            Timeout = TimeSpan.FromSeconds(180),
+            TimeoutMessage = "the windowed autoplay did not finish within 180 s",
+        });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}\n{HostProcess.LogTail(data)}");
+        var line = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
         using var report = JsonDocument.Parse(line);
         Assert.True(report.RootElement.GetProperty("won").GetBoolean(), line);
         Assert.Equal(2, report.RootElement.GetProperty("total_waves").GetInt32());
         var loot = report.RootElement.GetProperty("loot");
 
+        using var inProcess = InProcessGame.Enter();
         using var log = Log.Capture();
         Log.ConsoleEnabled = false;
         try
@@ -108,12 +104,6 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
             Game.ResetStatics();
             Log.ConsoleEnabled = true;
         }
-    }
-
-    private static string ReadLog(string data)
-    {
-        var path = Path.Combine(data, "railstorm.log");
-        return File.Exists(path) ? string.Join("\n", File.ReadAllLines(path).TakeLast(40)) : "(no log)";
     }
 
     private static void CopyTree(string from, string to)
