@@ -216,6 +216,12 @@ public sealed class WindowedAutoplay
         var dir = _pilot.Steer();
         // Screen y grows downward; the stick's y grows upward.
         var p = kJoystickBase + new Vector2(dir.X, -dir.Y) * kJoystickReach;
+        // The joystick guide pauses the battle until the stick moves, and a paused pilot holds its course:
+        // a thumb would wiggle.
+        if (GameScene.This is { guideOpen: true } && p == _tapAt)
+        {
+            p.X += 1f;
+        }
         if (!_joyDown)
         {
             _joyDown = true;
