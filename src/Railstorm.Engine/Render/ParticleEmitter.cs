@@ -35,6 +35,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
     private string _sortingLayer = "Effect";
     private int _layerValue;
     private int _layerVersion = -1;
+    private int _sortingOrder;
 
     public Sprite? Sprite { get; set; }
 
@@ -72,7 +73,18 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
 
     public bool PlayOnEnable { get; set; } = true;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                Runtime.CurrentOrNull?.Renderers.Moved(this);
+            }
+        }
+    }
 
     public string SortingLayer
     {
@@ -81,6 +93,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
         {
             _sortingLayer = value ?? "Default";
             _layerVersion = -1;
+            Runtime.CurrentOrNull?.Renderers.Moved(this);
         }
     }
 
@@ -123,7 +136,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
         }
     }
 
-    int IRenderSortKey.HierarchyIndex { get; set; }
+    RenderSlot IRenderSortKey.Slot { get; } = new();
 
     public void Play()
     {
@@ -166,8 +179,11 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
         }
     }
 
+    protected internal override void OnDisable() => Runtime.CurrentOrNull?.Renderers.Leave(this);
+
     protected internal override void OnEnable()
     {
+        Runtime.CurrentOrNull?.Renderers.Join(this);
         if (PlayOnEnable)
         {
             Play();

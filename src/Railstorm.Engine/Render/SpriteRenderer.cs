@@ -16,6 +16,7 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
     private string _sortingLayer = "Default";
     private int _layerValue;
     private int _layerVersion = -1;
+    private int _sortingOrder;
 
     public Sprite? Sprite { get; set; }
 
@@ -34,7 +35,18 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
 
     public bool Enabled { get; set; } = true;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                Runtime.CurrentOrNull?.Renderers.Moved(this);
+            }
+        }
+    }
 
     public string SortingLayer
     {
@@ -43,6 +55,7 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
         {
             _sortingLayer = value ?? "Default";
             _layerVersion = -1;
+            Runtime.CurrentOrNull?.Renderers.Moved(this);
         }
     }
 
@@ -66,5 +79,12 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
         }
     }
 
-    int IRenderSortKey.HierarchyIndex { get; set; }
+    RenderSlot IRenderSortKey.Slot { get; } = new();
+
+    // The render registry holds the renderers of the live, active tree.
+    protected internal override void OnActivated() => Runtime.CurrentOrNull?.Renderers.Join(this);
+
+    protected internal override void OnDeactivated() => Runtime.CurrentOrNull?.Renderers.Leave(this);
+
+    protected internal override void OnRemoved() => Runtime.CurrentOrNull?.Renderers.Leave(this);
 }
