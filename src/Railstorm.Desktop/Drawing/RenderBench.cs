@@ -26,7 +26,7 @@ public sealed class RenderBench : IDisposable
     /// <summary>Window sizes measured, in order.</summary>
     public static readonly (int Width, int Height)[] kSizes = { (540, 960), (1080, 1920) };
 
-    private const int WarmupFrames = 60;
+    private const int WarmupFrames = 240;
     private const int MeasuredFrames = 600;
 
     private readonly Texture2D _texture;
