@@ -76,25 +76,13 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
     public int SortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder != value)
-            {
-                _sortingOrder = value;
-                Runtime.CurrentOrNull?.Renderers.Moved(this);
-            }
-        }
+        set => RenderRegistry.SetSortKey(this, ref _sortingOrder, value, ref _sortingLayer, _sortingLayer, ref _layerVersion);
     }
 
     public string SortingLayer
     {
         get => _sortingLayer;
-        set
-        {
-            _sortingLayer = value ?? "Default";
-            _layerVersion = -1;
-            Runtime.CurrentOrNull?.Renderers.Moved(this);
-        }
+        set => RenderRegistry.SetSortKey(this, ref _sortingOrder, _sortingOrder, ref _sortingLayer, value ?? "Default", ref _layerVersion);
     }
 
     /// <summary>Capacity; extra particles are dropped. Resizing clears the live ones.</summary>

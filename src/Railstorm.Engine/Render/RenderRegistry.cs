@@ -49,6 +49,19 @@ internal sealed class RenderRegistry
         _comparer = Comparer<Entry>.Create(_order);
     }
 
+    /// <summary>A renderer's sorting order or layer is set: a change takes it to its new place in the draw order.</summary>
+    public static void SetSortKey(IRenderSortKey r, ref int order, int newOrder, ref string layer, string newLayer, ref int layerVersion)
+    {
+        if (order == newOrder && ReferenceEquals(layer, newLayer))
+        {
+            return;
+        }
+        order = newOrder;
+        layer = newLayer;
+        layerVersion = -1;
+        Runtime.CurrentOrNull?.Renderers.Moved(r);
+    }
+
     /// <summary>Renderers in buckets or waiting (for tests and diagnostics).</summary>
     public int Count { get; private set; }
 
