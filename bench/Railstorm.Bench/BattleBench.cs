@@ -49,9 +49,12 @@ public static class BattleBench
     private const int kGunId = 3001;
     private const int kGunCarts = 4;
 
+    /// <summary>The most enemies a battle holds: the unit cap less the train (engine and gun carts).</summary>
+    public const int kMaxEnemies = UnitManager.kMaxUnits - 1 - kGunCarts;
+
     public static int Run(string[] args)
     {
-        var enemies = BenchArgs.Int(args, "--enemies", 1000);
+        var enemies = Enemies(args, 1000);
         var frames = BenchArgs.Int(args, "--frames", 500);
         var warmup = BenchArgs.Int(args, "--warmup", 1000);
         var game = MeasureGame(enemies, warmup, frames);
@@ -69,7 +72,18 @@ public static class BattleBench
         return 0;
     }
 
-    private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
+    internal static double Ratio(double a, double b) => b > 0 ? a / b : 0;
+
+    /// <summary>The --enemies option, refused above what a battle can hold.</summary>
+    internal static int Enemies(string[] args, int fallback)
+    {
+        var n = BenchArgs.Int(args, "--enemies", fallback);
+        if (n > kMaxEnemies)
+        {
+            throw new ArgumentException($"--enemies {n}: a battle holds {UnitManager.kMaxUnits} units and the train takes {UnitManager.kMaxUnits - kMaxEnemies} of them, so at most {kMaxEnemies} enemies");
+        }
+        return n;
+    }
 
     private sealed class Driver : Behaviour
     {
@@ -98,7 +112,7 @@ public static class BattleBench
     }
 
     /// <summary>Category and mask of each kind of fixture, as the game's layer matrix sets them.</summary>
-    private sealed class Filters
+    internal sealed class Filters
     {
         public (int cat, int mask) EnemyBody;
         public (int cat, int mask) EnemyOverlap;
@@ -124,7 +138,7 @@ public static class BattleBench
         }
     }
 
-    private sealed class GameRun
+    internal sealed class GameRun
     {
         public double FrameMs;
         public double FrameBytes;
@@ -139,7 +153,7 @@ public static class BattleBench
         public Filters Filters = new();
     }
 
-    private static GameRun MeasureGame(int count, int warmup, int frames)
+    internal static GameRun MeasureGame(int count, int warmup, int frames)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 5 });
         rt.Time.FixedDeltaTime = kStep;
@@ -247,7 +261,7 @@ public static class BattleBench
         return run;
     }
 
-    private static (double ms, double bytes) MeasureBare(Vector2[] start, Filters filters, int warmup, int steps)
+    internal static (double ms, double bytes) MeasureBare(Vector2[] start, Filters filters, int warmup, int steps)
     {
         var world = new World(AVec.Zero);
         world.ContactManager.BeginContact = static _ => true;

@@ -11,6 +11,8 @@ public static class BenchRegistry
         new("engine-crowd", "1000 crowding dynamic circles through the engine frame loop [--bodies N] [--frames N] [--warmup N]", EngineCrowdBench.Run),
         new("data-load", "open the data archive and load every table and the language [--archive PATH] [--runs N]", DataLoadBench.Run),
         new("battle-1000", "the battle scene with 1000 live enemies chasing the train, against the bare physics step of the same bodies [--enemies N] [--frames N] [--warmup N]", BattleBench.Run),
+        new("render-list", "the world's sprite list in draw order over the render benchmark's ~4,000 renderers, still and with churn [--frames N] [--warmup N] [--churn N]", RenderListBench.Run),
+        new("battle-scale", "the battle benchmark at 1000 enemies and at the cap in one run: both frames, both bare steps, growth [--enemies N] [--frames N] [--warmup N]", BattleScaleBench.Run),
         new("startup", "time from creating the global object to a finished start-up over the built content [--content DIR] [--runs N]", StartupBench.Run),
     };
 

@@ -87,6 +87,11 @@ public static class Program
         {
             appFactory = static () => new DrawSampleApp();
         }
+        else if (options.BenchRender)
+        {
+            // The bench draws its own scene alone: no logo or menu on top of it.
+            appFactory = static () => new DefaultGameApp();
+        }
         try
         {
             return options.Headless

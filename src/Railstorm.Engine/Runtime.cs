@@ -53,6 +53,7 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceStore(Platform.ContentPath);
         Tweens = new TweenManager();
         Ui = new UiSystem(this);
+        Renderers = new RenderRegistry(this);
     }
 
     /// <summary>The running runtime; throws when there is none.</summary>
@@ -81,6 +82,9 @@ public sealed class Runtime : IDisposable
     public TweenManager Tweens { get; }
 
     public UiSystem Ui { get; }
+
+    /// <summary>The world's renderers in draw order, kept as they change; see <see cref="RenderList"/>.</summary>
+    internal RenderRegistry Renderers { get; }
 
     public PlatformServices Platform { get; }
 

@@ -12,7 +12,10 @@ using Vector2 = Microsoft.Xna.Framework.Vector2;
 namespace Railstorm.Desktop.Drawing;
 
 /// <summary>
-/// Draws one frame into the 1080×1920 canvas render target.
+/// Draws one frame of the 1080×1920 canvas straight into its place on the current render target (the
+/// window's letterbox, or the whole of a 1080×1920 target for a screenshot). Layout stays in canvas units:
+/// the viewport maps them to target pixels, and texts are rasterised at the size they land at, so a small
+/// window fills only the pixels it shows and a large one stays sharp.
 /// <para>
 /// Once the game shows anything (a camera or an interface canvas is active), the frame is the engine's:
 /// cleared to the camera's background, the world through <see cref="Camera.Main"/> (sprite renderers and
@@ -49,6 +52,7 @@ public sealed partial class FrameDrawer : IDisposable
     private readonly List<ISortedRenderer> _renderers = new(1024);
     private readonly List<UiDrawItem> _ui = new(256);
     private readonly ConditionalWeakTable<Text, TextBlock> _textBlocks = new();
+    private Letterbox _target = new(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, 1);
     private string? _wrappedFor;
     private List<string> _wrapped = new();
 
@@ -80,21 +84,25 @@ public sealed partial class FrameDrawer : IDisposable
     /// <summary>True when the game has something of its own to show.</summary>
     public static bool HasSceneContent(Runtime runtime) => Camera.Main != null || runtime.Ui.Canvases.Count > 0;
 
-    public void Draw(SpriteBatch batch, FrameLoop loop)
+    /// <summary>
+    /// Draws the frame into <paramref name="target"/>, the canvas's place on the render target just set (its
+    /// viewport still the whole target).
+    /// </summary>
+    public void Draw(SpriteBatch batch, FrameLoop loop, in Letterbox target)
     {
         if (loop.StartupError != null || !HasSceneContent(loop.Runtime))
         {
-            DrawHostScreen(batch, loop);
+            DrawHostScreen(batch, loop, target);
             return;
         }
-        DrawScene(loop.Runtime);
+        DrawScene(loop.Runtime, target);
     }
 
     /// <summary>The engine's frame: world, then interface.</summary>
-    public void DrawScene(Runtime runtime)
+    public void DrawScene(Runtime runtime, in Letterbox target)
     {
         var cam = Camera.Main;
-        _device.Clear(cam != null ? Premultiply(cam.BackgroundColor with { A = 1 }) : Background);
+        BeginTarget(target, cam != null ? Premultiply(cam.BackgroundColor with { A = 1 }) : Background);
         SpritesDrawn = 0;
         TextsDrawn = 0;
         _quads.Begin(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
@@ -123,10 +131,29 @@ public sealed partial class FrameDrawer : IDisposable
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private void DrawHostScreen(SpriteBatch batch, FrameLoop loop)
+    /// <summary>
+    /// Black bars around the canvas (when it does not fill the target), the canvas in its background colour,
+    /// and the viewport on the canvas, so canvas units map to its pixels.
+    /// </summary>
+    private void BeginTarget(in Letterbox target, Color background)
     {
-        _device.Clear(Background);
-        batch.Begin(SpriteSortMode.Deferred, TextureLoader.Blend, SamplerState.LinearClamp);
+        _target = target;
+        // Setting a render target resets the viewport to the whole of it.
+        var whole = _device.Viewport;
+        var canvas = new Viewport(target.X, target.Y, target.Width, target.Height);
+        if (canvas.Bounds != whole.Bounds)
+        {
+            _device.Clear(Color.Black);
+        }
+        // A clear covers the viewport only.
+        _device.Viewport = canvas;
+        _device.Clear(background);
+    }
+
+    private void DrawHostScreen(SpriteBatch batch, FrameLoop loop, in Letterbox target)
+    {
+        BeginTarget(target, Background);
+        batch.Begin(SpriteSortMode.Deferred, TextureLoader.Blend, SamplerState.LinearClamp, transformMatrix: Matrix.CreateScale(target.Scale));
         if (_fonts != null)
         {
             DrawCentred(batch, _fonts.Get(kTitleSize, bold: true), "Railstorm", 560, TitleColour);

@@ -35,7 +35,7 @@ public sealed partial class FrameDrawer
             ref readonly var item = ref items[i];
             if (item.Clipped)
             {
-                if (!ClipPixels(item.ClipRect, out var clip))
+                if (!ClipPixels(item.ClipRect, _target, out var clip))
                 {
                     continue;
                 }
@@ -58,13 +58,17 @@ public sealed partial class FrameDrawer
         _ui.Clear();
     }
 
-    /// <summary>A clip area in whole canvas pixels, covering every pixel it touches; false when nothing is left.</summary>
-    public static bool ClipPixels(RectF clip, out Microsoft.Xna.Framework.Rectangle pixels)
+    /// <summary>
+    /// A clip area (canvas units) in whole pixels of the target the canvas lands on, covering every pixel it
+    /// touches and cut at the canvas's edge; false when nothing is left.
+    /// </summary>
+    public static bool ClipPixels(RectF clip, in Letterbox target, out Microsoft.Xna.Framework.Rectangle pixels)
     {
-        var x0 = Math.Clamp((int)MathF.Floor(clip.XMin), 0, Letterbox.CanvasWidth);
-        var y0 = Math.Clamp((int)MathF.Floor(clip.YMin), 0, Letterbox.CanvasHeight);
-        var x1 = Math.Clamp((int)MathF.Ceiling(clip.XMax), 0, Letterbox.CanvasWidth);
-        var y1 = Math.Clamp((int)MathF.Ceiling(clip.YMax), 0, Letterbox.CanvasHeight);
+        var s = target.Scale;
+        var x0 = Math.Clamp((int)MathF.Floor(target.X + MathF.Max(clip.XMin, 0) * s), target.X, target.X + target.Width);
+        var y0 = Math.Clamp((int)MathF.Floor(target.Y + MathF.Max(clip.YMin, 0) * s), target.Y, target.Y + target.Height);
+        var x1 = Math.Clamp((int)MathF.Ceiling(target.X + MathF.Min(clip.XMax, Letterbox.CanvasWidth) * s), target.X, target.X + target.Width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(target.Y + MathF.Min(clip.YMax, Letterbox.CanvasHeight) * s), target.Y, target.Y + target.Height);
         pixels = new Microsoft.Xna.Framework.Rectangle(x0, y0, x1 - x0, y1 - y0);
         return pixels.Width > 0 && pixels.Height > 0;
     }
@@ -243,13 +247,14 @@ public sealed partial class FrameDrawer
             return;
         }
         var scale = item.PixelScale;
-        var px = text.FontSize * scale;
+        // Glyphs are rasterised at the size they land at on the target; s takes a font pixel to canvas units.
+        var px = text.FontSize * scale * _target.Scale;
         if (px < 1)
         {
             return;
         }
         var basePx = QuantizeFontPixels(px);
-        var s = px / basePx;
+        var s = text.FontSize * scale / basePx;
         var font = _fonts.Get(basePx, text.Bold);
         var rect = text.Rect.Rect;
         var rectW = rect.Width * scale;

@@ -1,142 +1,279 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Railstorm.Desktop.Hosting;
+using Railstorm.Desktop.Input;
 using Railstorm.Engine;
-using Color = Railstorm.Engine.Color;
+using static Railstorm.Desktop.Drawing.RenderBenchScene;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Railstorm.Desktop.Drawing;
 
 /// <summary>
-/// A battle-sized scene built through the engine and drawn by the ordinary frame drawer: 1000 enemies
-/// (animated by switching sprites every few frames, each with a two-sprite health bar), 1000 projectiles
-/// and 200 damage numbers (overlay texts with an outline that rise and fade, then come back with a new
-/// value), plus the special weapons' effects: 12 laser beams swept from moving carts, 36 lightning links
-/// re-laid between enemies every frame, and 24 circling drones with their shadows. The atlas is made in code. After a warm-up it measures the wall time from one drawn frame to
-/// the next (engine frame, drawing and present, unpaced), the drawing alone, and the managed allocations,
-/// and reports them as one JSON line.
+/// The render benchmark: <see cref="RenderBenchScene"/> drawn by the ordinary frame drawer, against a bare
+/// floor that draws the same workload through SpriteBatch alone (the same atlas, sprites, sizes, colours
+/// and texts in the same window, read straight from the scene's nodes, with no render list, interface pass
+/// or text layout of ours). Frames alternate between the two, so both see the same machine at the same
+/// moment, at each window size in turn. A frame is timed from one present to the next (engine frame,
+/// drawing and present, unpaced). Each size gives one JSON line.
 /// </summary>
 public sealed class RenderBench : IDisposable
 {
-    public const int Enemies = 1000;
-    public const int Projectiles = 1000;
-    public const int DamageNumbers = 200;
+    /// <summary>Window sizes measured, in order.</summary>
+    public static readonly (int Width, int Height)[] kSizes = { (540, 960), (1080, 1920) };
 
-    /// <summary>Laser beams (long stretched sprites re-anchored every frame), lightning links and drones with shadows.</summary>
-    public const int Beams = 12;
-    public const int LightningLinks = 36;
-    public const int Drones = 24;
-    private const int kWarmupFrames = 60;
+    private const int kWarmupFrames = 240;
     private const int kMeasuredFrames = 600;
-    private const string kSceneName = "RenderBench";
 
     private readonly Texture2D _texture;
-    private readonly float[] _frameMs = new float[kMeasuredFrames];
-    private readonly float[] _drawMs = new float[kMeasuredFrames];
+    private readonly FontCache? _fonts;
+    private readonly List<SpriteRenderer> _floorSprites = new(4096);
+    private readonly Text[] _floorTexts;
+    private readonly Samples _engine = new(kMeasuredFrames);
+    private readonly Samples _floor = new(kMeasuredFrames);
+    private readonly StringBuilder _report = new();
+    private int _size;
     private int _frame;
-    private long _last;
-    private long _allocStart;
-    private long _allocBytes;
+    private bool _floorFrame;
+    private bool _measuring;
+    private long _lastPresent;
+    private long _allocAtPresent;
+    private float _drawMs;
+    private int _drawCalls;
+    private int _floorDrawCalls;
     private int _sprites;
     private int _texts;
-    private int _drawCalls;
 
-    public RenderBench(GraphicsDevice device, Runtime runtime)
+    public RenderBench(GraphicsDevice device, Runtime runtime, FontCache? fonts)
     {
+        _fonts = fonts;
         _texture = MakeAtlasTexture(device);
         var atlas = MakeAtlas(_texture);
         runtime.Resources.AddAtlas(atlas);
-        runtime.Scenes.Register(kSceneName, _ => Build(atlas));
-        runtime.Scenes.LoadScene(kSceneName);
+        Driver? driver = null;
+        runtime.Scenes.Register(nameof(RenderBench), _ => driver = Build(atlas));
+        runtime.Scenes.LoadScene(nameof(RenderBench));
+        // The floor draws in the order the renderer would, taken once.
+        RenderList.Gather(_floorSprites);
+        _floorTexts = driver!.Numbers;
     }
 
-    public bool Done => _frame >= kWarmupFrames + kMeasuredFrames;
+    /// <summary>The window size the bench wants now.</summary>
+    public (int Width, int Height) WindowSize => kSizes[Math.Min(_size, kSizes.Length - 1)];
 
-    public string? Report { get; private set; }
+    public bool Done => _size >= kSizes.Length;
 
-    /// <summary>Called once a frame has been drawn, with the time the drawing took.</summary>
-    public void FrameDrawn(FrameDrawer drawer, float drawMs)
+    public string? Report => Done ? _report.ToString() : null;
+
+    /// <summary>This frame: the frame drawer's, or the bare floor's every other frame.</summary>
+    public void Draw(FrameDrawer drawer, SpriteBatch batch, FrameLoop loop, in Letterbox box)
+    {
+        _floorFrame = (_frame & 1) == 1;
+        var start = Stopwatch.GetTimestamp();
+        if (_floorFrame)
+        {
+            var before = batch.GraphicsDevice.Metrics.DrawCount;
+            DrawFloor(batch, box);
+            _floorDrawCalls = (int)(batch.GraphicsDevice.Metrics.DrawCount - before);
+        }
+        else
+        {
+            drawer.Draw(batch, loop, box);
+            _drawCalls = drawer.DrawCalls;
+            _sprites = drawer.SpritesDrawn;
+            _texts = drawer.TextsDrawn;
+        }
+        _drawMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Called once the frame has been presented.</summary>
+    public void Presented()
     {
         if (Done)
         {
             return;
         }
         var now = Stopwatch.GetTimestamp();
-        var i = _frame - kWarmupFrames;
-        if (i == 0)
+        var alloc = GC.GetAllocatedBytesForCurrentThread();
+        if (_measuring)
         {
-            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            (_floorFrame ? _floor : _engine).Add((float)Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds, _drawMs, alloc - _allocAtPresent);
         }
-        if (i >= 0)
-        {
-            _frameMs[i] = (float)Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
-            _drawMs[i] = drawMs;
-        }
-        _last = now;
+        _lastPresent = now;
+        _allocAtPresent = alloc;
         _frame++;
-        if (Done)
+        _measuring = _frame > kWarmupFrames;
+        if (_engine.Count == kMeasuredFrames && _floor.Count == kMeasuredFrames)
         {
-            _allocBytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-            _sprites = drawer.SpritesDrawn;
-            _texts = drawer.TextsDrawn;
-            _drawCalls = drawer.DrawCalls;
-            Report = BuildReport();
+            AppendReport();
+            _engine.Clear();
+            _floor.Clear();
+            _frame = 0;
+            _measuring = false;
+            _size++;
         }
+    }
+
+    /// <summary>Called when the window took a new size: the frames after it warm up again.</summary>
+    public void Resized()
+    {
+        _frame = 0;
+        _measuring = false;
+        _engine.Clear();
+        _floor.Clear();
     }
 
     public void Dispose() => _texture.Dispose();
 
-    private string BuildReport()
+    private void AppendReport()
     {
-        var frame = (float[])_frameMs.Clone();
-        var draw = (float[])_drawMs.Clone();
-        Array.Sort(frame);
-        Array.Sort(draw);
-        var mean = 0.0;
-        foreach (var f in frame)
-        {
-            mean += f;
-        }
-        mean /= frame.Length;
+        var (w, h) = kSizes[_size];
         var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder();
-        sb.Append(inv, $"{{\"bench\":\"render\",\"canvas\":\"1080x1920\",\"enemies\":{Enemies},\"projectiles\":{Projectiles},\"beams\":{Beams},\"lightning_links\":{LightningLinks},\"drones\":{Drones},");
-        sb.Append(inv, $"\"sprites\":{_sprites},\"texts\":{_texts},\"draw_calls\":{_drawCalls},\"frames\":{kMeasuredFrames},");
-        sb.Append(inv, $"\"frame_ms_mean\":{mean:0.00},\"frame_ms_p50\":{Percentile(frame, 0.5):0.00},\"frame_ms_p99\":{Percentile(frame, 0.99):0.00},");
-        sb.Append(inv, $"\"draw_ms_p50\":{Percentile(draw, 0.5):0.00},\"draw_ms_p99\":{Percentile(draw, 0.99):0.00},");
-        sb.Append(inv, $"\"alloc_bytes_per_frame\":{_allocBytes / kMeasuredFrames}}}\n");
-        return sb.ToString();
+        var p50 = _engine.FramePercentile(0.5);
+        var p99 = _engine.FramePercentile(0.99);
+        var f50 = _floor.FramePercentile(0.5);
+        var f99 = _floor.FramePercentile(0.99);
+        _report.Append(inv, $"{{\"bench\":\"render\",\"window\":\"{w}x{h}\",\"canvas\":\"{Letterbox.CanvasWidth}x{Letterbox.CanvasHeight}\",");
+        _report.Append(inv, $"\"enemies\":{Enemies},\"projectiles\":{Projectiles},\"beams\":{Beams},\"lightning_links\":{LightningLinks},\"drones\":{Drones},");
+        _report.Append(inv, $"\"sprites\":{_sprites},\"texts\":{_texts},\"draw_calls\":{_drawCalls},\"floor_draw_calls\":{_floorDrawCalls},\"frames\":{kMeasuredFrames},");
+        _report.Append(inv, $"\"frame_ms_p50\":{p50:0.00},\"frame_ms_p99\":{p99:0.00},\"floor_frame_ms_p50\":{f50:0.00},\"floor_frame_ms_p99\":{f99:0.00},");
+        _report.Append(inv, $"\"ratio_p50\":{Ratio(p50, f50):0.000},\"ratio_p99\":{Ratio(p99, f99):0.000},");
+        _report.Append(inv, $"\"draw_ms_p50\":{_engine.DrawPercentile(0.5):0.00},\"draw_ms_p99\":{_engine.DrawPercentile(0.99):0.00},");
+        _report.Append(inv, $"\"floor_draw_ms_p50\":{_floor.DrawPercentile(0.5):0.00},\"floor_draw_ms_p99\":{_floor.DrawPercentile(0.99):0.00},");
+        _report.Append(inv, $"\"alloc_bytes_per_frame\":{_engine.AllocPerFrame},\"floor_alloc_bytes_per_frame\":{_floor.AllocPerFrame}}}\n");
     }
+
+    private static double Ratio(float a, float b) => b > 0 ? a / b : 0;
 
     public static float Percentile(float[] sorted, double p) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    // ---------------------------------------------------------------- content
+    // ---------------------------------------------------------------- the floor
 
-    private const int kFrameCount = 4;
-    private const int kEnemyPx = 48;
+    /// <summary>
+    /// The same picture through SpriteBatch alone: every sprite at its node's world pose, every damage number
+    /// at its rectangle with the same font, size, outline and fade.
+    /// </summary>
+    private void DrawFloor(SpriteBatch batch, in Letterbox box)
+    {
+        var device = batch.GraphicsDevice;
+        device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        device.Clear(FrameDrawer.Premultiply(Camera.Main!.BackgroundColor with { A = 1 }));
+        var w2c = FrameDrawer.WorldToCanvas(Camera.Main);
+        var ppu = Camera.Main.PixelsPerUnit;
+        batch.Begin(SpriteSortMode.Deferred, TextureLoader.Blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
+            transformMatrix: Matrix.CreateScale(box.Scale));
+        for (var i = 0; i < _floorSprites.Count; i++)
+        {
+            var sr = _floorSprites[i];
+            var sprite = sr.Sprite!;
+            var node = sr.Node;
+            var at = System.Numerics.Vector2.Transform(node.Position2, w2c);
+            var scale = node.LossyScale;
+            var size = sr.DrawSize;
+            var origin = new XnaVector2(sprite.Pivot.X * sprite.Width, (1 - sprite.Pivot.Y) * sprite.Height);
+            batch.Draw(_texture, new XnaVector2(at.X, at.Y), new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), FrameDrawer.Premultiply(sr.Color),
+                -node.Rotation * (MathF.PI / 180f), origin,
+                new XnaVector2(size.X * ppu * scale.X / sprite.Width, size.Y * ppu * scale.Y / sprite.Height), SpriteEffects.None, 0);
+        }
+        if (_fonts != null)
+        {
+            DrawFloorTexts(batch, box.Scale);
+        }
+        batch.End();
+    }
+
+    private void DrawFloorTexts(SpriteBatch batch, float windowScale)
+    {
+        for (var i = 0; i < _floorTexts.Length; i++)
+        {
+            var t = _floorTexts[i];
+            // Font pixels as the renderer picks them; the batch's scale is undone so glyphs land 1:1.
+            var basePx = FrameDrawer.QuantizeFontPixels(t.FontSize * windowScale);
+            var font = _fonts!.Get(basePx, t.Bold);
+            var s = t.FontSize / basePx;
+            var r = t.Rect;
+            var topLeft = new XnaVector2(Letterbox.CanvasWidth / 2f + r.AnchoredPosition.X - r.SizeDelta.X / 2,
+                Letterbox.CanvasHeight / 2f - r.AnchoredPosition.Y - r.SizeDelta.Y / 2);
+            font.DrawText(batch, t.Value, topLeft, FrameDrawer.Premultiply(t.Color), scale: new XnaVector2(s, s),
+                effect: FontSystemEffect.Stroked, effectAmount: (int)MathF.Round(t.OutlineWidth / s));
+        }
+    }
+
+    // ---------------------------------------------------------------- samples
+
+    /// <summary>Frame and draw times and allocations of one kind of frame.</summary>
+    private sealed class Samples
+    {
+        private readonly float[] _frame;
+        private readonly float[] _draw;
+        private long _alloc;
+
+        public Samples(int capacity)
+        {
+            _frame = new float[capacity];
+            _draw = new float[capacity];
+        }
+
+        public int Count { get; private set; }
+
+        public long AllocPerFrame => Count > 0 ? _alloc / Count : 0;
+
+        public void Add(float frameMs, float drawMs, long allocBytes)
+        {
+            if (Count == _frame.Length)
+            {
+                return;
+            }
+            _frame[Count] = frameMs;
+            _draw[Count] = drawMs;
+            _alloc += allocBytes;
+            Count++;
+        }
+
+        public void Clear()
+        {
+            Count = 0;
+            _alloc = 0;
+        }
+
+        public float FramePercentile(double p) => Sorted(_frame, p);
+
+        public float DrawPercentile(double p) => Sorted(_draw, p);
+
+        private float Sorted(float[] samples, double p)
+        {
+            var copy = samples.AsSpan(0, Count).ToArray();
+            Array.Sort(copy);
+            return Percentile(copy, p);
+        }
+    }
+
+    // ---------------------------------------------------------------- content
 
     /// <summary>Four frames of a blob that squashes, a bolt, and a white square for bars, on one 256×64 texture.</summary>
     private static Texture2D MakeAtlasTexture(GraphicsDevice device)
     {
-        const int w = 256;
-        const int h = 64;
+        const int w = RenderBenchScene.AtlasWidth;
+        const int h = RenderBenchScene.AtlasHeight;
         var data = new XnaColor[w * h];
-        for (var f = 0; f < kFrameCount; f++)
+        for (var f = 0; f < FrameCount; f++)
         {
             var squash = 1f + 0.12f * MathF.Sin(f * MathF.PI / 2);
-            for (var y = 0; y < kEnemyPx; y++)
+            for (var y = 0; y < EnemyPx; y++)
             {
-                for (var x = 0; x < kEnemyPx; x++)
+                for (var x = 0; x < EnemyPx; x++)
                 {
-                    var dx = (x + 0.5f - kEnemyPx / 2f) / (kEnemyPx / 2f - 2) * squash;
-                    var dy = (y + 0.5f - kEnemyPx / 2f) / (kEnemyPx / 2f - 2) / squash;
+                    var dx = (x + 0.5f - EnemyPx / 2f) / (EnemyPx / 2f - 2) * squash;
+                    var dy = (y + 0.5f - EnemyPx / 2f) / (EnemyPx / 2f - 2) / squash;
                     var d = MathF.Sqrt(dx * dx + dy * dy);
                     var a = Math.Clamp((1 - d) * 12, 0, 1);
                     var shade = 0.55f + 0.45f * (1 - d);
-                    data[y * w + f * kEnemyPx + x] = new XnaColor(0.35f * shade * a, 0.85f * shade * a, 0.35f * shade * a, a);
+                    data[y * w + f * EnemyPx + x] = new XnaColor(0.35f * shade * a, 0.85f * shade * a, 0.35f * shade * a, a);
                 }
             }
         }
@@ -161,231 +298,4 @@ public sealed class RenderBench : IDisposable
         return t;
     }
 
-    private static SpriteAtlas MakeAtlas(Texture2D texture)
-    {
-        var atlas = new SpriteAtlas("bench", "", texture.Width, texture.Height) { TextureHandle = texture };
-        for (var f = 0; f < kFrameCount; f++)
-        {
-            atlas.Add(new Sprite(atlas, "blob_" + f, f * kEnemyPx, 0, kEnemyPx, kEnemyPx, new Vector2(0.5f, 0.5f), Vector4.Zero, 80));
-        }
-        atlas.Add(new Sprite(atlas, "bolt", 0, 48, 24, 8, new Vector2(0.5f, 0.5f), Vector4.Zero, 100));
-        // Pivot on the left edge, so scaling a bar along x empties it towards the left.
-        atlas.Add(new Sprite(atlas, "bar", 33, 49, 6, 6, new Vector2(0, 0.5f), Vector4.Zero, 100));
-        return atlas;
-    }
-
-    private static void Build(SpriteAtlas atlas)
-    {
-        new Node("Camera").AddComponent<Camera>();
-        var driver = new Node("BenchDriver").AddComponent<Driver>();
-        var rnd = new RandomSource(7);
-        var frames = new Sprite[kFrameCount];
-        for (var f = 0; f < kFrameCount; f++)
-        {
-            frames[f] = atlas.TryGet("blob_" + f)!;
-        }
-        driver.Frames = frames;
-        var bar = atlas.TryGet("bar")!;
-        var bolt = atlas.TryGet("bolt")!;
-        var view = new Vector2(Camera.kScreenWidth / 200f, Camera.kScreenHeight / 200f);
-        driver.View = view;
-        for (var i = 0; i < Enemies; i++)
-        {
-            var node = new Node("Enemy") { LocalPosition = new Vector3(rnd.Range(-view.X, view.X), rnd.Range(-view.Y, view.Y), 0) };
-            var body = node.AddComponent<SpriteRenderer>();
-            body.Sprite = frames[i % kFrameCount];
-            body.SortingLayer = "Unit";
-            body.SortingOrder = i;
-            var back = new Node("HpBack", node) { LocalPosition = new Vector3(-0.3f, 0.42f, 0) }.AddComponent<SpriteRenderer>();
-            back.Sprite = bar;
-            back.Size = new Vector2(0.6f, 0.08f);
-            back.Color = new Color(0.1f, 0.1f, 0.1f, 0.8f);
-            back.SortingLayer = "Top";
-            var fill = new Node("HpFill", node) { LocalPosition = new Vector3(-0.3f, 0.42f, 0) }.AddComponent<SpriteRenderer>();
-            fill.Sprite = bar;
-            fill.Size = new Vector2(0.6f, 0.08f);
-            fill.Color = new Color(0.9f, 0.2f, 0.2f, 1);
-            fill.SortingLayer = "Top";
-            fill.SortingOrder = 1;
-            driver.Bodies[i] = body;
-            driver.Fills[i] = fill.Node;
-            driver.EnemyVelocity[i] = new Vector2(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f));
-        }
-        for (var i = 0; i < Projectiles; i++)
-        {
-            var node = new Node("Bolt") { LocalPosition = new Vector3(rnd.Range(-view.X, view.X), rnd.Range(-view.Y, view.Y), 0) };
-            var sr = node.AddComponent<SpriteRenderer>();
-            sr.Sprite = bolt;
-            sr.SortingLayer = "Bullet";
-            var angle = rnd.Range(0f, 360f);
-            node.LocalRotation = angle;
-            var a = angle * MathF.PI / 180f;
-            driver.Bolts[i] = node;
-            driver.BoltVelocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rnd.Range(4f, 9f);
-        }
-        for (var i = 0; i < Beams; i++)
-        {
-            var beam = new Node("Beam") { LocalPosition = new Vector3(rnd.Range(-view.X, view.X) * 0.6f, rnd.Range(-view.Y, view.Y) * 0.6f, 0) };
-            var sr = new Node("Stretchable", beam).AddComponent<SpriteRenderer>();
-            sr.Sprite = bar;
-            sr.Size = new Vector2(7f, 0.28f);
-            sr.Color = new Color(1f, 0.35f, 0.35f, 0.85f);
-            sr.SortingLayer = "Bullet";
-            driver.BeamNodes[i] = beam;
-            driver.BeamSpin[i] = rnd.Range(-60f, 60f);
-        }
-        for (var i = 0; i < LightningLinks; i++)
-        {
-            var link = new Node("Bolt").AddComponent<SpriteRenderer>();
-            link.Sprite = bolt;
-            link.Color = new Color(0.6f, 0.85f, 1f, 1f);
-            link.SortingLayer = "Bullet";
-            driver.Links[i] = link;
-        }
-        for (var i = 0; i < Drones; i++)
-        {
-            var drone = new Node("Drone");
-            var shadow = new Node("shadow", drone) { LocalPosition = new Vector3(0.15f, -0.35f, 0) }.AddComponent<SpriteRenderer>();
-            shadow.Sprite = bar;
-            shadow.Size = new Vector2(0.4f, 0.16f);
-            shadow.Color = new Color(0f, 0f, 0f, 0.35f);
-            shadow.SortingLayer = "Unit";
-            var body = drone.AddComponent<SpriteRenderer>();
-            body.Sprite = frames[i % kFrameCount];
-            body.Size = new Vector2(0.45f, 0.45f);
-            body.SortingLayer = "Top";
-            driver.DroneNodes[i] = drone;
-            driver.DroneCentre[i] = new Vector2(rnd.Range(-view.X, view.X) * 0.7f, rnd.Range(-view.Y, view.Y) * 0.7f);
-        }
-        var canvas = new Node("Overlay");
-        canvas.AddComponent<Canvas>();
-        for (var i = 0; i < DamageNumbers; i++)
-        {
-            var node = new Node("Damage", canvas);
-            var rect = node.AddComponent<UiRect>();
-            rect.SizeDelta = new Vector2(160, 60);
-            var text = node.AddComponent<Text>();
-            text.FontSize = 44;
-            text.Bold = true;
-            text.OutlineColor = Color.Black;
-            text.OutlineWidth = 3;
-            text.Color = new Color(1, 0.95f, 0.4f, 1);
-            driver.Numbers[i] = text;
-            driver.Age[i] = rnd.Range(0f, Driver.NumberLife);
-            driver.Spawn(i, rnd);
-        }
-        driver.Random = rnd;
-    }
-
-    /// <summary>Moves everything each frame; allocation-free (the number strings are made up front).</summary>
-    private sealed class Driver : Behaviour
-    {
-        public const float NumberLife = 1.2f;
-        private static readonly string[] Values = MakeValues();
-
-        public readonly SpriteRenderer[] Bodies = new SpriteRenderer[Enemies];
-        public readonly Node[] Fills = new Node[Enemies];
-        public readonly Vector2[] EnemyVelocity = new Vector2[Enemies];
-        public readonly Node[] Bolts = new Node[Projectiles];
-        public readonly Vector2[] BoltVelocity = new Vector2[Projectiles];
-        public readonly Text[] Numbers = new Text[DamageNumbers];
-        public readonly Node[] BeamNodes = new Node[Beams];
-        public readonly float[] BeamSpin = new float[Beams];
-        public readonly SpriteRenderer[] Links = new SpriteRenderer[LightningLinks];
-        public readonly Node[] DroneNodes = new Node[Drones];
-        public readonly Vector2[] DroneCentre = new Vector2[Drones];
-        public readonly float[] Age = new float[DamageNumbers];
-        public Sprite[] Frames = Array.Empty<Sprite>();
-        public Vector2 View;
-        public RandomSource Random = new(1);
-        private int _tick;
-
-        public void Spawn(int i, RandomSource rnd)
-        {
-            var t = Numbers[i];
-            t.Value = Values[rnd.Range(0, Values.Length)];
-            t.Rect.AnchoredPosition = new Vector2(rnd.Range(-480f, 480f), rnd.Range(-900f, 860f));
-        }
-
-        protected override void Update()
-        {
-            var dt = Time.DeltaTime;
-            _tick++;
-            for (var i = 0; i < Bodies.Length; i++)
-            {
-                var node = Bodies[i].Node;
-                var p = node.Position2 + EnemyVelocity[i] * dt;
-                if (MathF.Abs(p.X) > View.X)
-                {
-                    EnemyVelocity[i].X = -EnemyVelocity[i].X;
-                }
-                if (MathF.Abs(p.Y) > View.Y)
-                {
-                    EnemyVelocity[i].Y = -EnemyVelocity[i].Y;
-                }
-                node.LocalPosition = new Vector3(p, 0);
-                if ((_tick + i) % 6 == 0)
-                {
-                    Bodies[i].Sprite = Frames[(_tick / 6 + i) % Frames.Length];
-                }
-                Fills[i].LocalScale = new Vector3(0.2f + 0.8f * (0.5f + 0.5f * MathF.Sin(_tick * 0.02f + i)), 1, 1);
-            }
-            for (var i = 0; i < Bolts.Length; i++)
-            {
-                var p = Bolts[i].Position2 + BoltVelocity[i] * dt;
-                if (p.X > View.X) { p.X -= 2 * View.X; }
-                if (p.X < -View.X) { p.X += 2 * View.X; }
-                if (p.Y > View.Y) { p.Y -= 2 * View.Y; }
-                if (p.Y < -View.Y) { p.Y += 2 * View.Y; }
-                Bolts[i].LocalPosition = new Vector3(p, 0);
-            }
-            for (var i = 0; i < BeamNodes.Length; i++)
-            {
-                // A beam follows its cart and sweeps toward its target.
-                var n = BeamNodes[i];
-                n.LocalRotation += BeamSpin[i] * dt;
-                n.LocalPosition = new Vector3(n.Position2 + new Vector2(MathF.Sin(_tick * 0.01f + i), MathF.Cos(_tick * 0.013f + i)) * dt, 0);
-            }
-            for (var i = 0; i < Links.Length; i++)
-            {
-                // Each link is laid anew between two moving enemies, as a chain is.
-                var a = Bodies[(i * 7 + _tick / 10) % Bodies.Length].Node.Position2;
-                var b = Bodies[(i * 7 + 3 + _tick / 10) % Bodies.Length].Node.Position2;
-                var d = b - a;
-                var len = MathF.Min(d.Length(), 4f);
-                var link = Links[i];
-                link.Node.LocalPosition = new Vector3(a + (len > 0f ? Vector2.Normalize(d) * len * 0.5f : Vector2.Zero), 0);
-                link.Node.LocalRotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-                link.Size = new Vector2(len, 0.14f + 0.06f * ((_tick + i) & 1));
-            }
-            for (var i = 0; i < DroneNodes.Length; i++)
-            {
-                var t = _tick * 0.03f + i;
-                DroneNodes[i].LocalPosition = new Vector3(DroneCentre[i] + new Vector2(MathF.Cos(t), MathF.Sin(t)) * 1.6f, 0);
-            }
-            for (var i = 0; i < Numbers.Length; i++)
-            {
-                Age[i] += dt;
-                if (Age[i] >= NumberLife)
-                {
-                    Age[i] = 0;
-                    Spawn(i, Random);
-                }
-                var t = Numbers[i];
-                var r = t.Rect;
-                r.AnchoredPosition += new Vector2(0, 120 * dt);
-                t.Alpha = 1 - Age[i] / NumberLife;
-            }
-        }
-
-        private static string[] MakeValues()
-        {
-            var v = new string[500];
-            for (var i = 0; i < v.Length; i++)
-            {
-                v[i] = (i * 37 + 11).ToString(CultureInfo.InvariantCulture);
-            }
-            return v;
-        }
-    }
 }

@@ -33,11 +33,12 @@ public sealed class TextBlock : IFontStashRenderer2
 
     public float WrapWidth { get; private set; } = float.NaN;
 
-    public List<TextRun> Runs { get; } = new();
+    // Sized for a short label, so a number that gains a digit does not grow them mid-battle.
+    public List<TextRun> Runs { get; } = new(4);
 
-    public List<float> LineWidths { get; } = new();
+    public List<float> LineWidths { get; } = new(4);
 
-    public List<GlyphQuad> Glyphs { get; } = new();
+    public List<GlyphQuad> Glyphs { get; } = new(32);
 
     private int _recordingRun;
 

@@ -5,15 +5,26 @@ using System.Text;
 namespace Railstorm.Desktop.Hosting;
 
 /// <summary>
-/// Frame times (update and draw) and managed allocations per frame (both), kept in preallocated buffers and
-/// summarised as JSON at exit. Beyond its capacity it keeps a running total but no more samples.
+/// Frame times (update and draw), managed allocations per frame (both) and, in a window, the time from one
+/// drawn frame to the next, kept in preallocated buffers and summarised as JSON at exit. A drawn frame that
+/// comes more than 1.5 refresh intervals after the one before is a dropped frame: the player saw the
+/// previous picture twice. Beyond its capacity it keeps running totals but no more samples.
 /// </summary>
 public sealed class FrameProfiler
 {
+    /// <summary>A frame this many refresh intervals after the one before counts as dropped.</summary>
+    public const double kDroppedAfter = 1.5;
+
     private readonly float[] _update;
     private readonly float[] _draw;
     private readonly long[] _alloc;
+    private readonly float[] _interval;
     private int _count;
+    private int _intervals;
+    private long _drawn;
+    private long _dropped;
+    private long _lastDraw;
+    private double _intervalTotal;
     private long _frames;
     private long _updateStart;
     private long _drawStart;
@@ -28,9 +39,16 @@ public sealed class FrameProfiler
         _update = new float[capacity];
         _draw = new float[capacity];
         _alloc = new long[capacity];
+        _interval = new float[capacity];
     }
 
     public long Frames => _frames;
+
+    /// <summary>The display's refresh interval in milliseconds (the window's frame pacing), for dropped frames.</summary>
+    public double RefreshIntervalMs { get; set; } = 1000.0 / 60.0;
+
+    /// <summary>Drawn frames that came more than <see cref="kDroppedAfter"/> refresh intervals after the one before.</summary>
+    public long DroppedFrames => _dropped;
 
     public void BeginUpdate()
     {
@@ -54,8 +72,26 @@ public sealed class FrameProfiler
         _frames++;
     }
 
-    public void BeginDraw()
+    public void BeginDraw() => BeginDraw(Stopwatch.GetTimestamp());
+
+    /// <summary>A frame starts drawing at <paramref name="timestamp"/> (<see cref="Stopwatch"/> ticks).</summary>
+    public void BeginDraw(long timestamp)
     {
+        if (_drawn > 0)
+        {
+            var ms = (float)Stopwatch.GetElapsedTime(_lastDraw, timestamp).TotalMilliseconds;
+            _intervalTotal += ms;
+            if (ms > kDroppedAfter * RefreshIntervalMs)
+            {
+                _dropped++;
+            }
+            if (_intervals < _interval.Length)
+            {
+                _interval[_intervals++] = ms;
+            }
+        }
+        _drawn++;
+        _lastDraw = timestamp;
         _drawAllocStart = GC.GetAllocatedBytesForCurrentThread();
         _drawStart = Stopwatch.GetTimestamp();
     }
@@ -79,9 +115,16 @@ public sealed class FrameProfiler
         var sb = new StringBuilder();
         sb.Append("{\n  \"frames\": ").Append(_frames.ToString(CultureInfo.InvariantCulture));
         sb.Append(",\n  \"update_ms\": ");
-        AppendStats(sb, _update, _updateTotal);
+        AppendStats(sb, _update, _count, _updateTotal, _frames);
         sb.Append(",\n  \"draw_ms\": ");
-        AppendStats(sb, _draw, _drawTotal);
+        AppendStats(sb, _draw, _count, _drawTotal, _frames);
+        sb.Append(",\n  \"drawn_frames\": ").Append(_drawn.ToString(CultureInfo.InvariantCulture));
+        sb.Append(",\n  \"frame_interval_ms\": ");
+        AppendStats(sb, _interval, _intervals, _intervalTotal, Math.Max(0, _drawn - 1));
+        sb.Append(",\n  \"refresh_interval_ms\": ").Append(F(RefreshIntervalMs));
+        sb.Append(",\n  \"dropped_frames\": ").Append(_dropped.ToString(CultureInfo.InvariantCulture));
+        var share = _drawn > 1 ? 100.0 * _dropped / (_drawn - 1) : 0;
+        sb.Append(",\n  \"dropped_percent\": ").Append(F(share));
         sb.Append(",\n  \"alloc_bytes_total\": ").Append(_allocTotal.ToString(CultureInfo.InvariantCulture));
         var allocFrames = 0;
         for (var i = 0; i < _count; i++)
@@ -106,15 +149,16 @@ public sealed class FrameProfiler
         File.WriteAllText(path, ToJson());
     }
 
-    private void AppendStats(StringBuilder sb, float[] samples, double total)
+    private static void AppendStats(StringBuilder sb, float[] samples, int count, double total, long totalCount)
     {
-        var sorted = new float[_count];
-        Array.Copy(samples, sorted, _count);
+        var sorted = new float[count];
+        Array.Copy(samples, sorted, count);
         Array.Sort(sorted);
-        var mean = _frames > 0 ? total / _frames : 0;
+        var mean = totalCount > 0 ? total / totalCount : 0;
         sb.Append("{ \"mean\": ").Append(F(mean))
           .Append(", \"p50\": ").Append(F(Percentile(sorted, 0.50)))
           .Append(", \"p95\": ").Append(F(Percentile(sorted, 0.95)))
+          .Append(", \"p99\": ").Append(F(Percentile(sorted, 0.99)))
           .Append(", \"max\": ").Append(F(sorted.Length > 0 ? sorted[^1] : 0))
           .Append(" }");
     }

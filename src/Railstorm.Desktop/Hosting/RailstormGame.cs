@@ -10,9 +10,10 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Railstorm.Desktop.Hosting;
 
 /// <summary>
-/// The window: a fixed 60 Hz loop around <see cref="FrameLoop"/>, the 1080×1920 canvas drawn into a
-/// render target and scaled with letterboxing into a resizable window, device input (unless a script
-/// drives it), F11 / Alt+Enter fullscreen, F12 screenshots.
+/// The window: a fixed 60 Hz loop around <see cref="FrameLoop"/>, the 1080×1920 canvas drawn straight at
+/// the window's pixel size with letterboxing into a resizable window, device input (unless a script drives
+/// it), F11 / Alt+Enter fullscreen, F12 screenshots (a frame that takes one is also drawn into a 1080×1920
+/// target, so a shot has the canvas's size whatever the window's).
 /// </summary>
 public sealed class RailstormGame : Microsoft.Xna.Framework.Game
 {
@@ -71,13 +72,11 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _fonts = FontCache.Load(_fontDir);
         _drawer = new FrameDrawer(GraphicsDevice, _fonts);
         if (_loop.Host.Options.BenchRender)
         {
-            _bench = new RenderBench(GraphicsDevice, _loop.Runtime);
+            _bench = new RenderBench(GraphicsDevice, _loop.Runtime, _fonts);
         }
         UpdateLetterbox();
     }
@@ -95,6 +94,10 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
             return;
         }
         ApplyFrameRate();
+        if (_bench != null && !_bench.Done)
+        {
+            FitBenchWindow();
+        }
         _loop.BeginFrame();
         var mouse = Mouse.GetState();
         if (!_loop.Scripted)
@@ -117,29 +120,42 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
+        TakeScreenshots();
         var profiler = _loop.Profiler;
         profiler?.BeginDraw();
-        device.SetRenderTarget(_canvas);
-        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        _drawer!.Draw(_batch!, _loop);
-        _bench?.FrameDrawn(_drawer, (float)System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
         device.SetRenderTarget(null);
-        device.Clear(XnaColor.Black);
-        _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
-        _batch.Draw(_canvas, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), XnaColor.White);
-        _batch.End();
+        if (_bench != null)
+        {
+            _bench.Draw(_drawer!, _batch!, _loop, _box);
+        }
+        else
+        {
+            _drawer!.Draw(_batch!, _loop, _box);
+        }
         profiler?.EndDraw();
-        TakeScreenshots();
         base.Draw(gameTime);
         if (_quitPending)
         {
-            if (_loop.Host.Options.ScreenshotDir != null && _loop.Host.Options.Frames is { } n && _loop.FrameCount >= n)
-            {
-                Screenshots.Save(_canvas!, Screenshots.TimestampedPath(_screenshotDir, DateTime.Now));
-            }
             _loop.Quit();
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _bench?.Presented();
+    }
+
+    /// <summary>This frame drawn into the 1080×1920 target that screenshots are taken from.</summary>
+    private RenderTarget2D DrawCanvas()
+    {
+        _canvas ??= new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        GraphicsDevice.SetRenderTarget(_canvas);
+        _drawer!.Draw(_batch!, _loop, new Letterbox(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, 1));
+        GraphicsDevice.SetRenderTarget(null);
+        return _canvas;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -177,18 +193,26 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
     private void TakeScreenshots()
     {
         var script = _loop.Script;
-        if (script != null && script.PendingScreenshots.Count > 0)
+        var scripted = script != null && script.PendingScreenshots.Count > 0;
+        // A run with a frame budget and a screenshot folder leaves a shot of its last frame.
+        var last = _quitPending && _loop.Host.Options.ScreenshotDir != null && _loop.Host.Options.Frames is { } n && _loop.FrameCount >= n;
+        if (!scripted && !_screenshotRequested && !last)
         {
-            foreach (var p in script.PendingScreenshots)
+            return;
+        }
+        var canvas = DrawCanvas();
+        if (scripted)
+        {
+            foreach (var p in script!.PendingScreenshots)
             {
-                Screenshots.Save(_canvas!, Screenshots.Resolve(p, _loop.Host.Options.ScreenshotDir));
+                Screenshots.Save(canvas, Screenshots.Resolve(p, _loop.Host.Options.ScreenshotDir));
             }
             script.PendingScreenshots.Clear();
         }
-        if (_screenshotRequested)
+        if (_screenshotRequested || last)
         {
             _screenshotRequested = false;
-            Screenshots.Save(_canvas!, Screenshots.TimestampedPath(_screenshotDir, DateTime.Now));
+            Screenshots.Save(canvas, Screenshots.TimestampedPath(_screenshotDir, DateTime.Now));
         }
     }
 
@@ -263,6 +287,24 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
             : Vector2.One;
     }
 
+    private void FitBenchWindow()
+    {
+        var (w, h) = _bench!.WindowSize;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == w && pp.BackBufferHeight == h)
+        {
+            return;
+        }
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateLetterbox();
+        _bench.Resized();
+        Log.Info($"render bench: window {w}x{h} (back buffer {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight})");
+    }
+
     private void ApplyFrameRate()
     {
         var fps = Math.Clamp(_loop.Host.TargetFrameRate, 10, 1000);
@@ -270,6 +312,10 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         {
             _appliedFrameRate = fps;
             TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+            if (_loop.Profiler != null)
+            {
+                _loop.Profiler.RefreshIntervalMs = 1000.0 / fps;
+            }
         }
     }
 }

@@ -35,6 +35,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
     private string _sortingLayer = "Effect";
     private int _layerValue;
     private int _layerVersion = -1;
+    private int _sortingOrder;
 
     public Sprite? Sprite { get; set; }
 
@@ -72,16 +73,16 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
 
     public bool PlayOnEnable { get; set; } = true;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => RenderRegistry.SetSortKey(this, ref _sortingOrder, value, ref _sortingLayer, _sortingLayer, ref _layerVersion);
+    }
 
     public string SortingLayer
     {
         get => _sortingLayer;
-        set
-        {
-            _sortingLayer = value ?? "Default";
-            _layerVersion = -1;
-        }
+        set => RenderRegistry.SetSortKey(this, ref _sortingOrder, _sortingOrder, ref _sortingLayer, value ?? "Default", ref _layerVersion);
     }
 
     /// <summary>Capacity; extra particles are dropped. Resizing clears the live ones.</summary>
@@ -123,7 +124,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
         }
     }
 
-    int IRenderSortKey.HierarchyIndex { get; set; }
+    RenderSlot IRenderSortKey.Slot { get; } = new();
 
     public void Play()
     {
@@ -166,8 +167,11 @@ public sealed class ParticleEmitter : Behaviour, IRenderSortKey
         }
     }
 
+    protected internal override void OnDisable() => Runtime.CurrentOrNull?.Renderers.Leave(this);
+
     protected internal override void OnEnable()
     {
+        Runtime.CurrentOrNull?.Renderers.Join(this);
         if (PlayOnEnable)
         {
             Play();

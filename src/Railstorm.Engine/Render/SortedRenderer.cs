@@ -16,6 +16,6 @@ internal interface IRenderSortKey : ISortedRenderer
 {
     int LayerValue { get; }
 
-    /// <summary>Position in the scene walk, the last tie-breaker; written by the render list.</summary>
-    int HierarchyIndex { get; set; }
+    /// <summary>Its place in the runtime's render registry.</summary>
+    RenderSlot Slot { get; }
 }

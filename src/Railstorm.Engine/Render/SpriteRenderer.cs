@@ -16,6 +16,7 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
     private string _sortingLayer = "Default";
     private int _layerValue;
     private int _layerVersion = -1;
+    private int _sortingOrder;
 
     public Sprite? Sprite { get; set; }
 
@@ -34,16 +35,16 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
 
     public bool Enabled { get; set; } = true;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => RenderRegistry.SetSortKey(this, ref _sortingOrder, value, ref _sortingLayer, _sortingLayer, ref _layerVersion);
+    }
 
     public string SortingLayer
     {
         get => _sortingLayer;
-        set
-        {
-            _sortingLayer = value ?? "Default";
-            _layerVersion = -1;
-        }
+        set => RenderRegistry.SetSortKey(this, ref _sortingOrder, _sortingOrder, ref _sortingLayer, value ?? "Default", ref _layerVersion);
     }
 
     /// <summary>The size it draws at, in world units (before the node's scale).</summary>
@@ -66,5 +67,12 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
         }
     }
 
-    int IRenderSortKey.HierarchyIndex { get; set; }
+    RenderSlot IRenderSortKey.Slot { get; } = new();
+
+    // The render registry holds the renderers of the live, active tree.
+    protected internal override void OnActivated() => Runtime.CurrentOrNull?.Renderers.Join(this);
+
+    protected internal override void OnDeactivated() => Runtime.CurrentOrNull?.Renderers.Leave(this);
+
+    protected internal override void OnRemoved() => Runtime.CurrentOrNull?.Renderers.Leave(this);
 }

@@ -34,6 +34,7 @@ public sealed class Node
     private float _worldZ;
     private float _worldRotation;
     private int _layer;
+    private int _siblingIndex = -1;
 
     public Node(string name, Node? parent = null)
     {
@@ -191,6 +192,7 @@ public sealed class Node
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         RefreshActivity();
+        NotifyMoved();
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
@@ -208,16 +210,53 @@ public sealed class Node
 
     public int SiblingIndex => _parent == null ? (_rootScene?.IndexOfRoot(this) ?? 0) : _parent._children.IndexOf(this);
 
+    /// <summary>
+    /// The sibling index, remembered: checked against the list and, when a sibling before it came or went,
+    /// found again for every sibling at once, so asking each of a thousand roots costs one pass, not a
+    /// thousand searches. 0 for a detached node.
+    /// </summary>
+    internal int CachedSiblingIndex
+    {
+        get
+        {
+            var list = _parent != null ? _parent._children : _rootScene?.Roots;
+            if (list == null)
+            {
+                return 0;
+            }
+            if ((uint)_siblingIndex >= (uint)list.Count || list[_siblingIndex] != this)
+            {
+                for (var i = 0; i < list.Count; i++)
+                {
+                    list[i]._siblingIndex = i;
+                }
+            }
+            return _siblingIndex;
+        }
+    }
+
     public void SetSiblingIndex(int index)
     {
         if (_parent == null)
         {
             _rootScene?.SetRootIndex(this, index);
-            return;
         }
-        var list = _parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        else
+        {
+            var list = _parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
+        NotifyMoved();
+    }
+
+    /// <summary>The node took a new place in the hierarchy: renderers under it take their new place in the draw order.</summary>
+    internal void NotifyMoved()
+    {
+        if (_activeInHierarchy)
+        {
+            Runtime.CurrentOrNull?.Renderers.SubtreeMoved(this);
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

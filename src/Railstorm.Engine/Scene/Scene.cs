@@ -26,6 +26,7 @@ public sealed class Scene
         node.Scene?.RemoveRootInternal(node);
         AddRootInternal(node);
         node.RefreshActivity();
+        node.NotifyMoved();
     }
 
     internal void AddRootInternal(Node node)

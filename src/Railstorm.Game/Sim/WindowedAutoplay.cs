@@ -49,6 +49,9 @@ public sealed class WindowedAutoplay
     private int _tapRelease = -1;
     private Vector2 _tapAt;
     private bool _joyDown;
+    private int _heldFrames;
+    private GameGui? _stickHud;
+    private JoystickGui? _stick;
     private bool _battleSeen;
     private long _frames;
 
@@ -216,17 +219,45 @@ public sealed class WindowedAutoplay
         {
             return Idle();
         }
+        // A press made while a closing screen still covered the HUD never reached it: lift and press again.
+        if (_joyDown && ++_heldFrames > 2 && HudStick() is { started: false })
+        {
+            _joyDown = false;
+            return new PointerCommand(false, _tapAt);
+        }
         var dir = _pilot.Steer();
         // Screen y grows downward; the stick's y grows upward.
         var p = kJoystickBase + new Vector2(dir.X, -dir.Y) * kJoystickReach;
+        // The joystick guide pauses the battle until the stick moves, and a paused pilot holds its course:
+        // a thumb would wiggle.
+        if (GameScene.This is { guideOpen: true } && p == _tapAt)
+        {
+            p.X += 1f;
+        }
         if (!_joyDown)
         {
             _joyDown = true;
+            _heldFrames = 0;
             _tapAt = kJoystickBase;
             return new PointerCommand(true, kJoystickBase);
         }
         _tapAt = p;
         return new PointerCommand(true, p);
+    }
+
+    private JoystickGui? HudStick()
+    {
+        var hud = GameScene.This?.gameGui;
+        if (hud == null)
+        {
+            return null;
+        }
+        if (_stick == null || _stick.IsDestroyed || !ReferenceEquals(_stickHud, hud))
+        {
+            _stickHud = hud;
+            _stick = hud.Node.GetComponentInChildren<JoystickGui>();
+        }
+        return _stick;
     }
 
     private bool Tap(string button, out PointerCommand cmd)

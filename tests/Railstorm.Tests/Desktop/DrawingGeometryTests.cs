@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Desktop.Drawing;
+using Railstorm.Desktop.Input;
 using Railstorm.Engine;
 
 namespace Railstorm.Tests.Desktop;
@@ -131,19 +132,22 @@ public sealed class DrawingGeometryTests
     }
 
     [Theory]
-    [InlineData(-5.5f, 10.2f, 30.4f, 20.6f, 0, 10, 25, 21)]       // partial pixels are kept, the canvas edge cuts
-    [InlineData(1070f, 1910f, 50f, 50f, 1070, 1910, 10, 10)]
-    public void Clip_areas_cover_every_touched_pixel_inside_the_canvas(float x, float y, float w, float h, int px, int py, int pw, int ph)
+    [InlineData(1080, 1920, -5.5f, 10.2f, 30.4f, 20.6f, 0, 10, 25, 21)]       // partial pixels are kept, the canvas edge cuts
+    [InlineData(1080, 1920, 1070f, 1910f, 50f, 50f, 1070, 1910, 10, 10)]
+    [InlineData(540, 960, 11f, 21f, 100f, 41f, 5, 10, 51, 21)]                // half-size window: half the pixels, still covering
+    [InlineData(640, 960, 1070f, 0f, 50f, 50f, 585, 0, 5, 25)]              // bars at the sides: the canvas starts 50 pixels in
+    public void Clip_areas_cover_every_touched_pixel_of_the_canvas_on_its_target(int windowW, int windowH, float x, float y, float w, float h, int px, int py, int pw, int ph)
     {
-        Assert.True(FrameDrawer.ClipPixels(new RectF(x, y, w, h), out var r));
+        Assert.True(FrameDrawer.ClipPixels(new RectF(x, y, w, h), Letterbox.Fit(windowW, windowH), out var r));
         Assert.Equal((px, py, pw, ph), (r.X, r.Y, r.Width, r.Height));
     }
 
     [Fact]
     public void A_clip_area_outside_the_canvas_or_empty_draws_nothing()
     {
-        Assert.False(FrameDrawer.ClipPixels(new RectF(2000, 10, 100, 100), out _));
-        Assert.False(FrameDrawer.ClipPixels(new RectF(10, 10, 0, 100), out _));
+        var window = Letterbox.Fit(640, 960);
+        Assert.False(FrameDrawer.ClipPixels(new RectF(2000, 10, 100, 100), window, out _));
+        Assert.False(FrameDrawer.ClipPixels(new RectF(10, 10, 0, 100), window, out _));
     }
 
     [Theory]

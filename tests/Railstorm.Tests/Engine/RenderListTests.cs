@@ -48,6 +48,159 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(new[] { ground, unitA, unitB, unitLate, bullet }, list);
     }
 
+    /// <summary>The draw order worked out from scratch: a walk of every loaded scene and a stable sort.</summary>
+    private static List<SpriteRenderer> ReferenceOrder(Runtime rt)
+    {
+        var walk = new List<SpriteRenderer>();
+        void Walk(Node n)
+        {
+            if (!n.ActiveInHierarchy)
+            {
+                return;
+            }
+            foreach (var c in n.Components)
+            {
+                if (c is SpriteRenderer sr && sr.IsVisible)
+                {
+                    walk.Add(sr);
+                }
+            }
+            for (var i = 0; i < n.ChildCount; i++)
+            {
+                Walk(n.GetChild(i));
+            }
+        }
+        foreach (var scene in rt.Scenes.LoadedScenes.Append(rt.Scenes.Persistent))
+        {
+            foreach (var root in scene.Roots)
+            {
+                Walk(root);
+            }
+        }
+        return walk.Select((r, i) => (r, i)).OrderBy(x => x.r.SortingLayerValue).ThenBy(x => x.r.SortingOrder).ThenBy(x => x.i).Select(x => x.r).ToList();
+    }
+
+    [Fact]
+    public void The_kept_order_matches_a_fresh_sort_through_every_kind_of_change()
+    {
+        // Moves, reorders, order and layer changes, hiding, destroying, new nodes and a move to the
+        // persistent scene, at random, with the list checked after every frame.
+        var scene = _rt.Scenes.LoadScene(RegisterEmpty("Arena"))!;
+        var rnd = new Random(11);
+        // Two layers and two orders: most ties fall to the hierarchy.
+        var layers = new[] { "Ground", "Unit" };
+        var nodes = new List<Node>();
+        for (var i = 0; i < 40; i++)
+        {
+            // Roots hold no renderer of their own; the others hold one each.
+            var parent = i < 8 || rnd.Next(3) == 0 ? null : nodes[rnd.Next(nodes.Count)];
+            if (parent == null)
+            {
+                parent = new Node("r" + i);
+                nodes.Add(parent);
+            }
+            nodes.Add(Add(parent, "c" + i, layers[rnd.Next(2)], rnd.Next(2)).Node);
+        }
+        var list = new List<SpriteRenderer>();
+        for (var step = 0; step < 400; step++)
+        {
+            var n = nodes[rnd.Next(nodes.Count)];
+            var sr = n.GetComponent<SpriteRenderer>();
+            switch (rnd.Next(9))
+            {
+                case 0 when sr != null:
+                    sr.SortingOrder = rnd.Next(2);
+                    break;
+                case 1 when sr != null:
+                    sr.SortingLayer = layers[rnd.Next(2)];
+                    break;
+                case 2:
+                    n.SetActive(!n.ActiveSelf);
+                    break;
+                case 3:
+                    n.SetSiblingIndex(rnd.Next(n.Parent?.ChildCount ?? n.Scene?.Roots.Count ?? 1));
+                    break;
+                case 4:
+                    var p = nodes[rnd.Next(nodes.Count)];
+                    if (p != n && !IsUnder(p, n))
+                    {
+                        n.SetParent(rnd.Next(4) == 0 ? null : p);
+                    }
+                    break;
+                case 5 when nodes.Count > 10:
+                    Node.Destroy(n);
+                    break;
+                case 6:
+                    nodes.Add(Add(n, "new" + step, layers[rnd.Next(2)], rnd.Next(2)).Node);
+                    break;
+                case 7 when sr != null:
+                    sr.Enabled = !sr.Enabled;
+                    break;
+                case 8 when rnd.Next(8) == 0 && n.Parent == null:
+                    _rt.Scenes.DontDestroyOnLoad(n);
+                    break;
+            }
+            _rt.Frame(0.016f);
+            nodes.RemoveAll(x => x.IsDestroyed);
+            RenderList.Gather(list);
+            Assert.Equal(ReferenceOrder(_rt), list);
+        }
+        Assert.Same(scene, _rt.Scenes.GetSceneByName("Arena"));
+    }
+
+    [Fact]
+    public void A_sibling_moved_forward_draws_before_the_ones_it_passed()
+    {
+        var root = new Node("root");
+        var a = Add(root, "a", "Unit", 0);
+        var b = Add(root, "b", "Unit", 0);
+        var c = Add(root, "c", "Unit", 0);
+        var list = new List<SpriteRenderer>();
+        RenderList.Gather(list);
+        Assert.Equal(new[] { a, b, c }, list);
+        c.Node.SetSiblingIndex(0);
+        RenderList.Gather(list);
+        Assert.Equal(new[] { c, a, b }, list);
+    }
+
+    [Fact]
+    public void A_whole_scene_arriving_at_once_is_placed_in_order()
+    {
+        var name = "Crowd";
+        _rt.Scenes.Register(name, _ =>
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                var root = new Node("u" + i);
+                Add(root, "body", i % 2 == 0 ? "Unit" : "Bullet", i % 5);
+                Add(root, "bar", "Unit", i % 5);
+            }
+        });
+        _rt.Scenes.LoadScene(name);
+        var list = new List<SpriteRenderer>();
+        RenderList.Gather(list);
+        Assert.Equal(600, list.Count);
+        Assert.Equal(ReferenceOrder(_rt), list);
+    }
+
+    private string RegisterEmpty(string name)
+    {
+        _rt.Scenes.Register(name, _ => { });
+        return name;
+    }
+
+    private static bool IsUnder(Node n, Node ancestor)
+    {
+        for (var p = n.Parent; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     [Fact]
     public void Unknown_sorting_layer_is_logged_once_and_sorts_as_the_first_layer()
     {
