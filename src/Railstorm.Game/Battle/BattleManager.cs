@@ -35,6 +35,8 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     private int _bossFightSelectCount;
     private readonly Dictionary<int, int> _equipmentCommonFunctionDic = new(6);
     private float _time;
+    private float _fightTime;
+    private int _bossKills;
     private int _wave;
     private int _phase;
     private int _batch;
@@ -93,6 +95,15 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     public bool spawning => _spawning;
 
     public float time => _time;
+
+    /// <summary>
+    /// The fight's own clock: game time since the battle started, never stood still by a living boss, so
+    /// a boss fight's countdown runs out even while its boss lives.
+    /// </summary>
+    public float fightTime => _fightTime;
+
+    /// <summary>Seconds left of a boss fight's time limit (negative once it has run out).</summary>
+    public float bossFightRemaining => Game.BossFightTime - _fightTime;
 
     public float battleTimeScale => _battleTimeScale;
 
@@ -205,6 +216,8 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
 
         _allStageDamage = 0f;
         _time = 0f;
+        _fightTime = 0f;
+        _bossKills = 0;
         _battleTimeScale = 1f;
         _inited = true;
         _state = BattleState.WaitForFirstCart;
@@ -338,6 +351,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         _totalWaves = _stageInfo?.waves.Count ?? 0;
         Screens?.ShowGameUI();
         _time = 0f;
+        _fightTime = 0f;
         _battleTimeScale = 1f;
         _state = BattleState.Gaming;
         _spawning = true;
@@ -351,6 +365,12 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         if (_state == BattleState.Gaming)
         {
             _time += _battleTimeScale * timeDelta;
+            _fightTime += timeDelta;
+            // The battle ends itself when the limit runs out, so a fight without a HUD (headless) ends too.
+            if (IsInBossFight && bossFightRemaining <= 0f)
+            {
+                EndBattle(true);
+            }
         }
     }
 
@@ -428,7 +448,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         var s = Screens;
         if (IsInBossFight)
         {
-            var p = AnyBossAlive() ? (int)_allStageDamage : 15;
+            var p = BattleResultRules.BossFightValue(AnyBossAlive(), _bossKills > 0, _allStageDamage);
             s?.ShowFightEndResult(p, _stageInfo!.conf.Loot1);
         }
         else

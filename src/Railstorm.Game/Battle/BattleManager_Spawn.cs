@@ -241,6 +241,7 @@ public sealed partial class BattleManager
     /// <summary>A boss died: the clock runs again and a level-up choice follows 0.25 s later.</summary>
     public void OnBossKilled()
     {
+        _bossKills++;
         _battleTimeScale = 1f;
         Screens?.ShowLeveUpUIDelayed(0.25f);
     }

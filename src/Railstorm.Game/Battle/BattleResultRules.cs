@@ -177,6 +177,33 @@ public static class BattleResultRules
         return n - 2;
     }
 
+    /// <summary>The result value of a fight that ended with no boss alive and none killed (the boss never came).</summary>
+    public const int kNoBossValue = 15;
+
+    /// <summary>
+    /// A boss fight's result value: the damage dealt while a boss lives. A killed boss scores at least the
+    /// top bracket's threshold, so the kill is never paid less than a fight the boss survived.
+    /// </summary>
+    public static int BossFightValue(bool bossAlive, bool bossKilled, float damage, IReadOnlyList<int> thresholds)
+    {
+        // Saturating: a cast of a float beyond the int range gives no meaningful value.
+        var dealt = damage >= int.MaxValue ? int.MaxValue : (int)Math.Max(0f, damage);
+        if (bossAlive)
+        {
+            return dealt;
+        }
+        if (!bossKilled)
+        {
+            return kNoBossValue;
+        }
+        var n = thresholds.Count;
+        return n == 0 ? dealt : Math.Max(dealt, thresholds[Math.Max(0, n - 2)]);
+    }
+
+    /// <summary>The result value with game.json's thresholds.</summary>
+    public static int BossFightValue(bool bossAlive, bool bossKilled, float damage) =>
+        BossFightValue(bossAlive, bossKilled, damage, Ints(Game.BossFightHPRewards));
+
     /// <summary>The bracket of a value with game.json's thresholds.</summary>
     public static int BossFightBracket(int value) => BossFightBracket(value, Ints(Game.BossFightHPRewards));
 

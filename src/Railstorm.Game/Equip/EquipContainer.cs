@@ -1,3 +1,4 @@
+using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Persistence;
 
@@ -60,27 +61,41 @@ public sealed class EquipContainer
     }
 
     /// <summary>
-    /// Raises the piece one level when its next level row is paid in its own spare copies and enough are
-    /// held; otherwise nothing changes. True when the level was raised.
+    /// The level row the piece's next level-up moves to: the row one level above its current one, or its
+    /// first level row when it has none yet. Null when the piece is not held or is at its last level.
     /// </summary>
-    public bool EquipLvUp(int iequipId)
+    public EquipmentLevelConf? GetNextLevelConf(int iequipId)
     {
         var index = IndexOf(iequipId);
         var levels = RequireLevels();
         if (index < 0 || levels == null)
         {
-            return false;
+            return null;
         }
-        var record = _equipGets[index];
-        var cur = levels.GetEquipmentLevelConf(record.equiplvId);
-        var next = cur != null ? levels.GetEquipmentNextLevelConf(iequipId, cur.Level) : levels.GetEquipmentFirstLevelConf(iequipId);
-        if (next == null || (int)next.Cost.X != iequipId || record.equipHaveCount < next.Cost.Y)
+        var cur = levels.GetEquipmentLevelConf(_equipGets[index].equiplvId);
+        return cur != null ? levels.GetEquipmentNextLevelConf(iequipId, cur.Level) : levels.GetEquipmentFirstLevelConf(iequipId);
+    }
+
+    /// <summary>Whether <see cref="EquipLvUp"/> would raise the piece: its next level is paid in its own spare copies and enough are held.</summary>
+    public bool CanEquipLvUp(int iequipId) => CanPay(iequipId, GetNextLevelConf(iequipId));
+
+    /// <summary>
+    /// Raises the piece one level when its next level row is paid in its own spare copies and enough are
+    /// held; otherwise nothing changes. True when the level was raised.
+    /// </summary>
+    public bool EquipLvUp(int iequipId)
+    {
+        var next = GetNextLevelConf(iequipId);
+        if (!CanPay(iequipId, next))
         {
             return false;
         }
-        record.ChangeHaveId(next.Id, (int)next.Cost.Y);
+        _equipGets[IndexOf(iequipId)].ChangeHaveId(next!.Id, (int)next.Cost.Y);
         return true;
     }
+
+    private bool CanPay(int iequipId, EquipmentLevelConf? next) =>
+        next != null && (int)next.Cost.X == iequipId && GetEquip(iequipId).equipHaveCount >= next.Cost.Y;
 
     private int IndexOf(int equipId)
     {

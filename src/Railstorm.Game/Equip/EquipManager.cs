@@ -16,6 +16,7 @@ public sealed class EquipManager : IEquipLevels
     public const int COMMON_FUN_REVIVE_ID = 4046;
 
     private readonly Dictionary<int, List<EquipmentConf>> _levels = new();
+    private readonly List<int> _qualities = new(4);
     private readonly Dictionary<int, EquipmentConf> _alllevels = new();
     private readonly Dictionary<int, EquipmentLevelConf> _equipmentLevels = new();
 
@@ -32,6 +33,7 @@ public sealed class EquipManager : IEquipLevels
             {
                 list = new List<EquipmentConf>(64);
                 _levels.Add(piece.Quality, list);
+                _qualities.Add(piece.Quality);
             }
             list.Add(piece);
         }
@@ -42,6 +44,9 @@ public sealed class EquipManager : IEquipLevels
             _byPieceLevel.TryAdd((row.Equipment, row.Level), row);
         }
     }
+
+    /// <summary>The qualities present in the table, in the order they first appear (the forge's groups).</summary>
+    public IReadOnlyList<int> qualities => _qualities;
 
     public EquipmentConf? Get(int id) => _alllevels.TryGetValue(id, out var conf) ? conf : null;
 

@@ -15,6 +15,9 @@ internal sealed class TestScreens : IBattleScreens
     public int BattleDone;
     public readonly List<bool> Results = new();
 
+    /// <summary>The result values the boss-fight result screen was opened with.</summary>
+    public readonly List<int> FightEndValues = new();
+
     public void ShowFirstCartSelectUI(Action<int> onSelectDone) => onSelectDone(FirstCartKey);
 
     public void ShowLevelUpUI() => LevelUps++;
@@ -34,7 +37,11 @@ internal sealed class TestScreens : IBattleScreens
 
     public void ShowBattleResult(bool won) => Results.Add(won);
 
-    public void ShowFightEndResult(int iper, int lootid) => Results.Add(false);
+    public void ShowFightEndResult(int iper, int lootid)
+    {
+        Results.Add(false);
+        FightEndValues.Add(iper);
+    }
 }
 
 /// <summary>A bullet registry that holds nothing (the battle scene only needs one to exist).</summary>

@@ -137,19 +137,14 @@ public sealed class GameGui : Behaviour, IPointerDownHandler, IPointerUpHandler
         }
     }
 
-    /// <summary>One frame of the clock and the wave counter; in a boss fight the countdown's end wins the battle.</summary>
+    /// <summary>One frame of the clock and the wave counter; in a boss fight the countdown to the time limit.</summary>
     public void UpdateClock(BattleManager battle)
     {
         float span;
         if (battle.IsInBossFight)
         {
-            var remaining = Game.BossFightTime - battle.time;
-            if (remaining <= 0f)
-            {
-                battle.EndBattle(true);
-                return;
-            }
-            span = remaining;
+            // The battle ends itself when the limit runs out; the HUD only shows what is left.
+            span = Math.Max(0f, battle.bossFightRemaining);
         }
         else
         {
