@@ -22,7 +22,7 @@ public static class GlobalTemplate
         root.SetActive(false);
         root.AddComponent<AudioManager>();
         // The platform services live as long as the game object.
-        root.AddComponent<AdMgr>();
+        root.AddComponent<AdMgr>().notReady = static () => Tip.ShowTips(UiText.Get(AdMgr.kNotReadyKey));
         root.AddComponent<AnalyticsMgr>();
         root.AddComponent<GameMgr>();
         var overlay = new Node("OverlayUI", root);

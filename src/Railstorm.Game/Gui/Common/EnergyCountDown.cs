@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Railstorm.Engine;
-using Railstorm.Gui;
+using Railstorm.Meta;
 using Railstorm.Persistence;
 
-namespace Railstorm.Meta;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The menu's label of the time to the next energy unit, refreshed every quarter second of real time:
