@@ -87,9 +87,17 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
 
     public StageManager.StageInfo? stageInfo => _stageInfo;
 
+    StageConf? IUnitBattle.stageConf => _stageInfo?.conf;
+
+    List<float>? IUnitBattle.lvExps => _stageInfo?.lvExps;
+
+    Vector2 IUnitBattle.canvasSize => canvasSize;
+
     public ItemContainer? backpack => _backpack;
 
     public bool battleEnded => _state == BattleState.Ended;
+
+    public bool gaming => _state == BattleState.Gaming;
 
     public bool spawning => _spawning;
 
