@@ -49,7 +49,8 @@ public static class BattleTemplates
             RegisterContent(rt.Resources, Game.dataCenter);
         }
         WeapFactories.RegisterAll();
-        BossWeapFactories.RegisterAll(rt.Resources, Game.dataCenter);
+        BossWeapFactories.RegisterAll();
+        BossTemplates.Register(rt.Resources, Game.dataCenter);
         WeaponTemplates.Register(rt.Resources);
         Build(Game.This?.overlayUIRoot?.SizeDelta is { X: > 0f } s ? s : new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight));
     }
