@@ -7,7 +7,7 @@ namespace Railstorm.Gui;
 /// Entry object of the main menu scene: makes sure the global object exists and opens the menu screen.
 /// While it lives, the energy rules' refusals show as toasts.
 /// </summary>
-public sealed class MainScene : Behaviour
+public sealed partial class MainScene : Behaviour
 {
     public const string kMainGuiTemplate = "UI/Main/MainGui";
     public const string kMenuMusicId = "Music.Menu";

@@ -33,7 +33,7 @@ public static class BattleTemplates
     {
         rt.Scenes.Register(Game.kSceneGame, BuildScene);
         RegisterNumbers(rt.Resources);
-        BattleScreens.Register(rt.Resources);
+        ScreenLayouts.RegisterBattle(rt.Resources);
     }
 
     /// <summary>The battle scene: built when it loads, after start-up, so the content's templates can be registered first.</summary>
@@ -43,7 +43,7 @@ public static class BattleTemplates
         // Layers and constants first: the scene's walls, edges and spawn area are built with them.
         Game.BindBattleContext();
         RegisterNumbers(rt.Resources);
-        BattleScreens.Register(rt.Resources);
+        ScreenLayouts.RegisterBattle(rt.Resources);
         if (Game.dataCenter != null)
         {
             RegisterContent(rt.Resources, Game.dataCenter);
