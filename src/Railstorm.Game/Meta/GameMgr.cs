@@ -152,7 +152,8 @@ public sealed class GameMgr : Behaviour
 
     /// <summary>
     /// Pays the stage's entry cost if the backpack holds it; otherwise the "&amp;NotEnough" toast (in the
-    /// menu, through <see cref="tipSink"/>) names the cost item and count, and nothing is taken. An unknown stage is false, silently.
+    /// menu, through <see cref="tipSink"/>) names the cost item and count, and nothing is taken. An
+    /// unknown stage is false, silently.
     /// </summary>
     public bool EnoughtToEnter(int stageId)
     {
