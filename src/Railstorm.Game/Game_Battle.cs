@@ -1,4 +1,5 @@
 using Railstorm.Battle;
+using Railstorm.Bullet;
 using Railstorm.Engine;
 using Railstorm.Unit;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Equip;
 using Railstorm.Unit;
 
 namespace Railstorm.Battle;
@@ -72,7 +73,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     /// <summary>The engine to spawn instead of the save's selection (tests); 0: the save's.</summary>
     public int engineOverride;
 
-    /// <summary>Pays a reward row into a container; null: the shared payout <see cref="ffs.PayRewards(int, ItemContainer)"/>.</summary>
+    /// <summary>Pays a reward row into a container; null: the shared payout <see cref="Payout.PayRewards(int, ItemContainer)"/>.</summary>
     public Action<int, ItemContainer>? rewardPayer;
 
     /// <summary>The menu asked for a boss fight (the boss-fight stage is played).</summary>
@@ -88,9 +89,17 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
 
     public StageManager.StageInfo? stageInfo => _stageInfo;
 
+    StageConf? IUnitBattle.stageConf => _stageInfo?.conf;
+
+    List<float>? IUnitBattle.lvExps => _stageInfo?.lvExps;
+
+    Vector2 IUnitBattle.canvasSize => canvasSize;
+
     public ItemContainer? backpack => _backpack;
 
     public bool battleEnded => _state == BattleState.Ended;
+
+    public bool gaming => _state == BattleState.Gaming;
 
     public bool spawning => _spawning;
 
@@ -480,7 +489,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         }
         else
         {
-            ffs.PayRewards(rewardId, _backpack);
+            Payout.PayRewards(rewardId, _backpack);
         }
     }
 

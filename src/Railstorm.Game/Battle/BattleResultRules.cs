@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Equip;
 using Railstorm.Persistence;
 using Railstorm.Services;
 
@@ -57,7 +58,7 @@ public static class BattleResultRules
             }
             else
             {
-                ffs.PayRewards(conf.Loot2, backpack);
+                Payout.PayRewards(conf.Loot2, backpack);
             }
         }
     }
@@ -227,7 +228,7 @@ public static class BattleResultRules
         }
         for (var i = 0; i < counts[bracket]; i++)
         {
-            ffs.DrawEquipment(r, null, pieces);
+            Payout.DrawEquipment(r, null, pieces);
         }
         return true;
     }

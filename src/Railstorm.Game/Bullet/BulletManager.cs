@@ -1,4 +1,3 @@
-using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Helpers;
 using Railstorm.Unit;

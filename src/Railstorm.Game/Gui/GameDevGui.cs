@@ -9,7 +9,7 @@ namespace Railstorm.Gui;
 /// Developer overlay: during a battle it shows the stage, the engine's live numbers, the schedule's
 /// position and the kill counts. Hidden by default; F3 toggles it.
 /// </summary>
-public sealed class GameDevGui : Behaviour
+public sealed partial class GameDevGui : Behaviour
 {
     public const Key kToggleKey = Key.F3;
 

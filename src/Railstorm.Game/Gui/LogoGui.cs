@@ -9,7 +9,7 @@ namespace Railstorm.Gui;
 /// flag, keeps the logo up a moment and moves to the menu. A failed start-up keeps it here, showing
 /// the reason.
 /// </summary>
-public sealed class LogoGui : Behaviour
+public sealed partial class LogoGui : Behaviour
 {
     /// <summary>Parent of the animated loading letters.</summary>
     public UiRect? _loadingGroup;

@@ -1,9 +1,13 @@
 using Railstorm.Engine;
+using Railstorm.Meta;
 
 namespace Railstorm.Gui;
 
-/// <summary>Entry object of the main menu scene: makes sure the global object exists and opens the menu screen.</summary>
-public sealed class MainScene : Behaviour
+/// <summary>
+/// Entry object of the main menu scene: makes sure the global object exists and opens the menu screen.
+/// While it lives, the energy rules' refusals show as toasts.
+/// </summary>
+public sealed partial class MainScene : Behaviour
 {
     public const string kMainGuiTemplate = "UI/Main/MainGui";
     public const string kMenuMusicId = "Music.Menu";
@@ -17,6 +21,10 @@ public sealed class MainScene : Behaviour
     {
         This = this;
         Game.Setup();
+        if (GameMgr.This != null)
+        {
+            GameMgr.This.tipSink = ShowTip;
+        }
     }
 
     protected override void Start()
@@ -42,6 +50,12 @@ public sealed class MainScene : Behaviour
         {
             This = null;
             mainGui = null;
+            if (GameMgr.This != null && GameMgr.This.tipSink == (Action<string>)ShowTip)
+            {
+                GameMgr.This.tipSink = null;
+            }
         }
     }
+
+    private static void ShowTip(string text) => Tip.ShowTips(text);
 }

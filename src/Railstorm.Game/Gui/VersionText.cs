@@ -3,7 +3,7 @@ using Railstorm.Engine;
 namespace Railstorm.Gui;
 
 /// <summary>Shows "Ver. " and the application's version.</summary>
-public sealed class VersionText : Behaviour
+public sealed partial class VersionText : Behaviour
 {
     protected override void Awake()
     {

@@ -3,7 +3,6 @@ using System.Globalization;
 using Common;
 using Railstorm.Battle;
 using Railstorm.Engine;
-using Railstorm.Gui;
 using Railstorm.Persistence;
 using Railstorm.Services;
 
@@ -22,7 +21,10 @@ public sealed class GameMgr : Behaviour
 
     public static GameMgr? This;
 
-    /// <summary>Where refusal toasts go; null: <see cref="Tip.ShowTips"/>. Tests watch them here.</summary>
+    /// <summary>
+    /// Where refusal toasts go: the menu sets it while it is open, so a refusal anywhere else is silent.
+    /// Tests watch them here.
+    /// </summary>
     public Action<string>? tipSink;
 
     /// <summary>True when the battle about to start is a boss fight (the battle's set-up reads it).</summary>
@@ -150,7 +152,8 @@ public sealed class GameMgr : Behaviour
 
     /// <summary>
     /// Pays the stage's entry cost if the backpack holds it; otherwise the "&amp;NotEnough" toast (in the
-    /// menu) names the cost item and count, and nothing is taken. An unknown stage is false, silently.
+    /// menu, through <see cref="tipSink"/>) names the cost item and count, and nothing is taken. An
+    /// unknown stage is false, silently.
     /// </summary>
     public bool EnoughtToEnter(int stageId)
     {
@@ -163,18 +166,7 @@ public sealed class GameMgr : Behaviour
         var cost = stage.conf.Cost;
         if (save.backpack.GetItemCount(cost.x) < cost.y)
         {
-            if (MainScene.This != null)
-            {
-                var text = NotEnoughText(cost.x, cost.y);
-                if (tipSink != null)
-                {
-                    tipSink(text);
-                }
-                else
-                {
-                    Tip.ShowTips(text);
-                }
-            }
+            tipSink?.Invoke(NotEnoughText(cost.x, cost.y));
             return false;
         }
         if (cost.y > 0)

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Railstorm.Engine;
-using Railstorm.Gui;
 
 namespace Railstorm.Services;
 
@@ -47,6 +46,12 @@ public sealed partial class AdMgr : Behaviour
 
     /// <summary>The pending request's callback, or null.</summary>
     public Action? ADWatchCB;
+
+    /// <summary>
+    /// Tells the player that no video can play now (the "&amp;ADNotReady" toast); the global object's
+    /// template connects it to the screens.
+    /// </summary>
+    public Action? notReady;
 
     private readonly ConcurrentQueue<Action> _toMain = new();
 
@@ -138,7 +143,7 @@ public sealed partial class AdMgr : Behaviour
         Log.Error("WatchAD: no rewarded video is loaded");
         if (Game.InitSucc)
         {
-            Tip.ShowTips(UiText.Get(kNotReadyKey));
+            notReady?.Invoke();
         }
     }
 

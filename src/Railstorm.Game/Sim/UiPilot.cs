@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Gui;
 
 namespace Railstorm.Sim;
 
@@ -32,26 +33,13 @@ public static class UiPilot
         return false;
     }
 
-    /// <summary>Screen point of a UI node's centre; false when its canvas has no mapping yet.</summary>
-    public static bool TryScreenPoint(UiRect rect, out Vector2 screen)
-    {
-        screen = default;
-        var canvas = rect.Canvas;
-        if (canvas == null || !canvas.TryGetWorldToScreen(out var w2s))
-        {
-            return false;
-        }
-        screen = Vector2.Transform(rect.NormalizedToWorld(new Vector2(0.5f, 0.5f)), w2s);
-        return true;
-    }
-
     private static bool Search(Node node, string name, Canvas canvas, out Vector2 screen, out Button? button)
     {
         if (node.ActiveInHierarchy)
         {
             if (node.Name == name && node.GetComponent<Button>() is { } b && b.IsInteractable()
-                && node.GetComponent<UiRect>() is { } rect && TryScreenPoint(rect, out screen)
-                && IsTopmost(node, screen))
+                && node.GetComponent<UiRect>() is { } rect && UiHit.TryScreenPoint(rect, out screen)
+                && UiHit.IsTopmost(node, screen))
             {
                 button = b;
                 return true;
@@ -67,20 +55,6 @@ public static class UiPilot
         }
         screen = default;
         button = null;
-        return false;
-    }
-
-    // The graphic hit there must be the button's own or one of its children's (a label on it).
-    private static bool IsTopmost(Node buttonNode, Vector2 screen)
-    {
-        var hit = Runtime.Current.Ui.Raycast(screen);
-        for (var n = hit?.Node; n != null; n = n.Parent)
-        {
-            if (n == buttonNode)
-            {
-                return true;
-            }
-        }
         return false;
     }
 }

@@ -205,7 +205,7 @@ public sealed class WindowedAutoplay
             return Idle();
         }
         if (gui.cardDic.TryGetValue(shown[at].Key, out var card) && card.GetComponent<UiRect>() is { } rect
-            && UiPilot.TryScreenPoint(rect, out var p))
+            && UiHit.TryScreenPoint(rect, out var p))
         {
             return BeginTap(p);
         }

@@ -22,7 +22,7 @@ public static class GlobalTemplate
         root.SetActive(false);
         root.AddComponent<AudioManager>();
         // The platform services live as long as the game object.
-        root.AddComponent<AdMgr>();
+        root.AddComponent<AdMgr>().notReady = static () => Tip.ShowTips(UiText.Get(AdMgr.kNotReadyKey));
         root.AddComponent<AnalyticsMgr>();
         root.AddComponent<GameMgr>();
         var overlay = new Node("OverlayUI", root);
@@ -33,10 +33,7 @@ public static class GlobalTemplate
         pr.SetAnchors(Vector2.Zero, Vector2.One);
         pr.SizeDelta = Vector2.Zero;
         // The developer overlay rides on the overlay canvas, hidden until F3.
-        var dev = UiBuild.Rect(overlay, "GameDevGui", new Vector2(0f, 1f), new Vector2(360, -260), new Vector2(700, 240));
-        var devText = UiBuild.Label(dev, "", 28, new Color(0.7f, 1f, 0.7f), UiAlignment.UpperLeft);
-        devText.OutlineColor = Color.Black;
-        overlay.AddComponent<GameDevGui>()._info = devText;
+        GameDevGui.Create(overlay);
         var game = root.AddComponent<Game>();
         game.overlayUIRoot = rect;
         root.SetActive(true);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
-using Railstorm.Battle;
 using Railstorm.Engine;
 
 namespace Railstorm.Unit;
@@ -73,7 +72,7 @@ public sealed class BoxEnemy : Enemy
             _boxEnemyCountDown = label.GetComponent<BoxEnemyCountDown>() ?? label.AddComponent<BoxEnemyCountDown>();
         }
         _foot = GetAttachPoint("@Foot");
-        var canvas = (BattleContext.battleManager as BattleManager)?.canvasSize ?? new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight);
+        var canvas = BattleContext.battleManager?.canvasSize ?? new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight);
         _canvasSize = canvas;
         _size = canvas * 0.01f;
         FollowFoot();

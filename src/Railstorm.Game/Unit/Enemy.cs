@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common;
 using CommonFramework.ExcelSystem;
-using Railstorm.Battle;
 using Railstorm.Buffs;
 using Railstorm.Engine;
 
@@ -76,7 +75,7 @@ public partial class Enemy : UnitBase
     public virtual void Spawn(EnemyConf conf)
     {
         this.conf = conf;
-        _props.Load(conf, BattleContext.battleManager?.stageInfo?.conf);
+        _props.Load(conf, BattleContext.battleManager?.stageConf);
         wconf = conf.Weapon != 0 ? BattleContext.data?.GetBossWeaponConf(conf.Weapon) : null;
         if (wconf != null)
         {

@@ -1,13 +1,23 @@
 using System.Numerics;
 using Common;
-using Railstorm.Battle;
+using CommonFramework.ExcelSystem;
 
 namespace Railstorm.Unit;
 
 /// <summary>What units ask of the battle controller: the stage, the loot backpack, the damage total and the battle's turns.</summary>
 public interface IUnitBattle
 {
-    StageManager.StageInfo? stageInfo { get; }
+    /// <summary>The row of the stage being played; null before a stage is loaded.</summary>
+    StageConf? stageConf { get; }
+
+    /// <summary>Experience thresholds of the battle levels, ascending; null before a stage is loaded.</summary>
+    List<float>? lvExps { get; }
+
+    /// <summary>Size of the battle's canvas in canvas units (world-space labels are sized by it).</summary>
+    Vector2 canvasSize { get; }
+
+    /// <summary>The battle is being played: the first cart is chosen and the battle has not ended.</summary>
+    bool gaming { get; }
 
     ItemContainer? backpack { get; }
 

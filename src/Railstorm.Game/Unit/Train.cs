@@ -1,6 +1,5 @@
 using System.Numerics;
 using CommonFramework.ExcelSystem;
-using Railstorm.Battle;
 using Railstorm.Buffs;
 using Railstorm.Engine;
 

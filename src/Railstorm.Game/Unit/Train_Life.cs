@@ -182,7 +182,7 @@ public partial class Train
     {
         var cachedExp = _exp;
         var cachedLv = _lv;
-        var thresholds = BattleContext.battleManager?.stageInfo?.lvExps;
+        var thresholds = BattleContext.battleManager?.lvExps;
         if (thresholds == null)
         {
             yield break;

@@ -1,5 +1,4 @@
 using Railstorm.Bullet;
-using Railstorm.Engine;
 using Railstorm.Unit;
 
 namespace Railstorm.Weapon;
@@ -13,12 +12,5 @@ public static class BossWeapFactories
         BossWeapRegistry.Register(BossWeap5004.kWeapId, n => n.AddComponent<BossWeap5004>());
         BossWeapRegistry.Register(BossWeap5005.kWeapId, n => n.AddComponent<BossWeap5005>());
         BattleContext.enemyBulletSpawner = EnemyBullet.Fire;
-    }
-
-    /// <summary>Everything a battle with bosses needs: the classes and the templates the content names.</summary>
-    public static void RegisterAll(ResourceStore store, DataCenter? dc)
-    {
-        RegisterAll();
-        Templates.BossTemplates.Register(store, dc);
     }
 }

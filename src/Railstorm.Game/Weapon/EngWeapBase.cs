@@ -1,6 +1,5 @@
 using Common;
 using CommonFramework.ExcelSystem;
-using Railstorm.Battle;
 using Railstorm.Buffs;
 using Railstorm.Engine;
 using Railstorm.Unit;
@@ -80,7 +79,7 @@ public abstract class EngWeapBase : TrainWeapBase, IEngineWeapon
         {
             return true;
         }
-        return battle is BattleManager bm && bm.state != BattleState.Gaming;
+        return !battle.gaming;
     }
 
     /// <summary>The template of the row's projectile, or null (logged once) when the registry or template is missing.</summary>

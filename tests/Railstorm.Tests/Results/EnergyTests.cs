@@ -108,12 +108,18 @@ public sealed class EnergyTests : IDisposable
     }
 
     [Fact]
-    public void Refusals_outside_the_menu_and_unknown_stages_are_silent()
+    public void Refusals_reach_the_toast_only_while_the_menu_is_open_and_unknown_stages_are_silent()
     {
-        var tips = new List<string>();
-        _w.Mgr.tipSink = tips.Add;
+        var menu = new Node("menu").AddComponent<MainScene>();
+        Assert.NotNull(_w.Mgr.tipSink);
+        Node.Destroy(menu.Node);
+        _w.Run(1 / 60f);
+        Assert.Null(_w.Mgr.tipSink);
         _w.SetEnergyCount(0);
         Assert.False(_w.Mgr.EnoughtToEnter(0));
+
+        var tips = new List<string>();
+        _w.Mgr.tipSink = tips.Add;
         Assert.False(_w.Mgr.EnoughtToEnter(987654));
         Assert.Empty(tips);
     }

@@ -1,6 +1,7 @@
 using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
+using Railstorm.Equip;
 
 namespace Railstorm.Tests.Results;
 
@@ -21,7 +22,7 @@ public sealed class PayoutTests : IDisposable
         {
             _w.Runtime.Random.Seed(seed);
             var pack = new ItemContainer(8);
-            ffs.PayRewards(row, pack);
+            Payout.PayRewards(row, pack);
             Assert.Empty(pack.items);
         }
         Assert.Equal(owned, _w.Save.equip.equipGets.Count);
@@ -35,7 +36,7 @@ public sealed class PayoutTests : IDisposable
         _w.Runtime.Random.Seed(seed);
         var row = new RewardConf { Id = 1, Random = { new Int4(3, 1, 2, 0), new Int4(4, 1, 2, 100), new Int4(5, 1, 2, 0) } };
         var pack = new ItemContainer(8);
-        ffs.PayRewards(row, pack);
+        Payout.PayRewards(row, pack);
 
         var rare = Game.dataCenter!.equipManager.GetList(3)!;
         var piece = Assert.Single(Equipment(pack));
@@ -49,7 +50,7 @@ public sealed class PayoutTests : IDisposable
     {
         var energy = ResultsWorld.EnergyId;
         var row = new RewardConf { Id = 1, Stamina = new Int3(energy, 5, 9), PlayerExp = new Int2(Game.kItemPlayerExp, 12), special = { new Int2(3001, 4) } };
-        ffs.PayRewards(row, _w.Save.backpack);
+        Payout.PayRewards(row, _w.Save.backpack);
         Assert.Equal(Game.MaxEnergy + 5, _w.Save.backpack.GetItemCount(energy));
         Assert.Equal(-1L, _w.Save.NextTimeRecoverEnergy);
         Assert.Equal(12, _w.Save.backpack.GetItemCount(Game.kItemPlayerExp));
@@ -61,7 +62,7 @@ public sealed class PayoutTests : IDisposable
     {
         var row = new RewardConf { Id = 1, WeapFragDropRate = 1, WeapFragDropCount = new Int2(30, 30), EngineFragDropRate = 1, EngineFragDropCount = new Int2(5, 5) };
         var pack = new ItemContainer(32);
-        ffs.PayRewards(row, pack);
+        Payout.PayRewards(row, pack);
         var weapons = _w.Save.wpack.items.Select(i => i.id).ToHashSet();
         var engines = _w.Save.epack.items.Select(i => i.id).ToHashSet();
         Assert.Equal(30, pack.items.Where(i => weapons.Contains(i.id)).Sum(i => i.count));
@@ -93,7 +94,7 @@ public sealed class PayoutTests : IDisposable
             var pack = new ItemContainer(32);
             for (var i = 0; i < 20; i++)
             {
-                ffs.PayRewards(patrol, rg, row, pack);
+                Payout.PayRewards(patrol, rg, row, pack);
             }
             return pack.items.ToList();
         }

@@ -28,7 +28,7 @@ public sealed class ResultsWorld : IDisposable
         });
         Game.Setup();
         Assert.True(Game.InitSucc, Game.StartupError);
-        ResultScreens.Register(Runtime.Resources);
+        ScreenLayouts.RegisterResults(Runtime.Resources);
         Runtime.Frame(1 / 60f);
     }
 

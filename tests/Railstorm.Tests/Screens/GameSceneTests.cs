@@ -230,7 +230,7 @@ public sealed class GameSceneTests
         StartWithFirstCart(w);
         Assert.False(w.Scene.ShowRevive(() => { }, () => { }));
 
-        Railstorm.Templates.ResultScreens.Register(w.Rt.Resources);
+        ScreenLayouts.RegisterResults(w.Rt.Resources);
         // Where no ad service exists a video revive can never pay: no offer.
         Assert.False(w.Scene.ShowRevive(() => { }, () => { }));
 

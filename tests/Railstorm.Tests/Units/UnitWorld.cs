@@ -77,6 +77,14 @@ internal sealed class FakeBattle : IUnitBattle
 
     public StageManager.StageInfo? stageInfo { get; set; }
 
+    public StageConf? stageConf => stageInfo?.conf;
+
+    public List<float>? lvExps => stageInfo?.lvExps;
+
+    public Vector2 canvasSize => new(Canvas.kReferenceWidth, Canvas.kReferenceHeight);
+
+    public bool gaming => true;
+
     public ItemContainer? backpack { get; } = new(256);
 
     public float AllStageDamage { get; set; }

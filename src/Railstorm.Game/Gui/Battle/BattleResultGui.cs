@@ -3,7 +3,6 @@ using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
 using Railstorm.Engine;
-using Railstorm.Templates;
 
 namespace Railstorm.Gui;
 
@@ -14,28 +13,19 @@ namespace Railstorm.Gui;
 /// advances the stage, writes the save and returns to the menu. The save effects are the shared
 /// <see cref="BattleResultRules"/>.
 /// </summary>
-public sealed class BattleResultGui : Behaviour
+public sealed partial class BattleResultGui : ChestPageGui
 {
     public const string kTemplate = "BattleResultUI";
 
     public Node? _winTitle;
     public Node? _loseTitle;
     public Node? _group1;
-    public Node? _group2;
     public Node? _group1Box;
     public Node? _itemRewardRoot;
-    public Node? _FragRewardRoot;
     public string _itemPfb = ResultEntries.kItemEntry;
     public string _fragPfb = ResultEntries.kFragEntry;
     public Button? _btnClaim;
-    public Button? _btnOpen;
-    public Button? _btnContinue;
-    public Node? _tap2openText;
-    public Node? _fragBirthPoint;
     public bool _won;
-
-    /// <summary>The chest on the chest page.</summary>
-    public ResultChest? _chest;
 
     private ItemContainer _backpack = new(256);
     private bool _continued;
@@ -96,13 +86,6 @@ public sealed class BattleResultGui : Behaviour
     {
         _btnClaim?.OnClick.RemoveAllListeners();
         StartRoutine(CR_ChestArrive());
-    }
-
-    /// <summary>The chest is tapped: it opens and the fragments fly out.</summary>
-    public void OnButtonOpen()
-    {
-        _btnOpen?.OnClick.RemoveAllListeners();
-        StartRoutine(CR_ChestOpen());
     }
 
     /// <summary>Pays the backpack into the save, advances a won stage, saves and returns to the menu (once).</summary>
@@ -167,34 +150,15 @@ public sealed class BattleResultGui : Behaviour
         _group1?.SetActive(false);
         yield return null;
         Game.audioManager?.PlayOneshot("BattleResult.ChestFall", false);
-        _group2?.SetActive(true);
-        _tap2openText?.SetActive(false);
-        _FragRewardRoot?.SetActive(false);
-        _btnContinue?.Node.SetActive(false);
-        if (_chest != null)
-        {
-            yield return _chest.CR_Arrive();
-        }
-        yield return new WaitForSecondsRealtime(0.5f);
-        _tap2openText?.SetActive(true);
-        _btnOpen?.OnClick.RemoveAllListeners();
-        _btnOpen?.OnClick.AddListener(OnButtonOpen);
+        yield return CR_ShowChest();
     }
 
-    private IEnumerator CR_ChestOpen()
+    /// <summary>The open chest multiplies a won battle's fragments and lets them fly out.</summary>
+    protected override int FillChest()
     {
-        Game.audioManager?.PlayOneshot("BattleResult.ChestOpen", false);
-        _tap2openText?.SetActive(false);
-        if (_chest != null)
-        {
-            yield return _chest.CR_Open();
-        }
         _FragRewardRoot?.SetActive(true);
         BattleResultRules.OpenChest(_won, Game.save?.globalProps.StageClearChest ?? 1, _backpack);
-        var n = FillFragments();
-        yield return new WaitForSecondsRealtime(ResultChest.SettleTime(n));
-        _chest?.HideAll();
-        _btnContinue?.Node.SetActive(true);
+        return FillFragments();
     }
 
     private int FillFragments()
@@ -229,10 +193,7 @@ public sealed class BattleResultGui : Behaviour
             ItemArt.SetImage(entry.Find("Content/Icon"), ItemArt.FragOwnerIcon(it.id));
             ItemArt.SetText(entry.Find("Content/Count"), ItemArt.Count(it.count));
             ResultEntries.PlaceInGrid(entry, k, count, ResultEntries.kFragColumns, ResultEntries.kFragCell);
-            if (_chest != null)
-            {
-                StartRoutine(_chest.CR_FlyIn(entry, _fragBirthPoint, k));
-            }
+            FlyIn(entry, k);
             k++;
         }
         return count;

@@ -1,7 +1,5 @@
-using System.Collections;
 using Railstorm.Battle;
 using Railstorm.Engine;
-using Railstorm.Templates;
 
 namespace Railstorm.Gui;
 
@@ -10,22 +8,13 @@ namespace Railstorm.Gui;
 /// Below the first threshold there is no chest and the screen continues at once. The battle backpack
 /// is not paid out in boss fights.
 /// </summary>
-public sealed class BossFightResultGui : Behaviour
+public sealed partial class BossFightResultGui : ChestPageGui
 {
     public const string kTemplate = "BossFightEndResultUI";
 
-    public Node? _group2;
-    public Node? _FragRewardRoot;
-    public Node? _tap2openText;
-    public Button? _btnOpen;
-    public Button? _btnContinue;
     public string _fragPfb = ResultEntries.kEquipCard;
-    public Node? _fragBirthPoint;
     public int _DefeatHPPercentage;
     public int _lootId;
-
-    /// <summary>The chest on the page.</summary>
-    public ResultChest? _chest;
 
     private readonly List<int> _pieces = new(16);
     private bool _continued;
@@ -49,13 +38,7 @@ public sealed class BossFightResultGui : Behaviour
             OnButtonContinue();
             return;
         }
-        StartRoutine(CR_ChestArrive());
-    }
-
-    public void OnButtonOpen()
-    {
-        _btnOpen?.OnClick.RemoveAllListeners();
-        StartRoutine(CR_ChestOpen());
+        StartRoutine(CR_ShowChest());
     }
 
     /// <summary>Saves and returns to the menu (once).</summary>
@@ -70,41 +53,18 @@ public sealed class BossFightResultGui : Behaviour
         Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
     }
 
-    private IEnumerator CR_ChestArrive()
+    /// <summary>The open chest draws the fight's equipment and shows it; with no reward row the screen continues.</summary>
+    protected override int FillChest()
     {
-        _group2?.SetActive(true);
-        _tap2openText?.SetActive(false);
-        _FragRewardRoot?.SetActive(false);
-        _btnContinue?.Node.SetActive(false);
-        if (_chest != null)
-        {
-            yield return _chest.CR_Arrive();
-        }
-        yield return new WaitForSecondsRealtime(0.5f);
-        _tap2openText?.SetActive(true);
-        _btnOpen?.OnClick.RemoveAllListeners();
-        _btnOpen?.OnClick.AddListener(OnButtonOpen);
-    }
-
-    private IEnumerator CR_ChestOpen()
-    {
-        Game.audioManager?.PlayOneshot("BattleResult.ChestOpen", false);
-        _tap2openText?.SetActive(false);
-        if (_chest != null)
-        {
-            yield return _chest.CR_Open();
-        }
         _pieces.Clear();
         if (!BattleResultRules.DrawBossFightEquipment(_lootId, bracket, _pieces))
         {
             OnButtonContinue();
-            yield break;
+            return -1;
         }
         _FragRewardRoot?.SetActive(true);
         FillCards();
-        yield return new WaitForSecondsRealtime(ResultChest.SettleTime(_pieces.Count));
-        _chest?.HideAll();
-        _btnContinue?.Node.SetActive(true);
+        return _pieces.Count;
     }
 
     private void FillCards()
@@ -122,10 +82,7 @@ public sealed class BossFightResultGui : Behaviour
             }
             ResultEntries.ShowEquipment(card, _pieces[k]);
             ResultEntries.PlaceInGrid(card, k, _pieces.Count, ResultEntries.kFragColumns, ResultEntries.kFragCell);
-            if (_chest != null)
-            {
-                StartRoutine(_chest.CR_FlyIn(card, _fragBirthPoint, k));
-            }
+            FlyIn(card, k);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Railstorm.Gui;
 /// and drag into the floating joystick that steers the train. The keyboard steers through the input axes
 /// the train reads itself.
 /// </summary>
-public sealed class GameGui : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed partial class GameGui : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public const string kLvText = "&LvN";
     public const string kLvMaxText = "&LvNMax";

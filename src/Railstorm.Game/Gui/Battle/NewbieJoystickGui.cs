@@ -6,7 +6,7 @@ namespace Railstorm.Gui;
 /// The joystick guide shown once to a new player. It only localises its texts; the battle scene opens and
 /// closes it, and the first joystick drag ends it.
 /// </summary>
-public sealed class NewbieJoystickGui : Behaviour
+public sealed partial class NewbieJoystickGui : Behaviour
 {
     protected override void Awake() => GameScene.Localize(Node);
 }

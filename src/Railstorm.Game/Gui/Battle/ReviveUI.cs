@@ -8,7 +8,7 @@ namespace Railstorm.Gui;
 /// revives the train (one ad revive of the battle is used); giving up lets it die. An ad that brings
 /// no reward leaves the offer open.
 /// </summary>
-public sealed class ReviveUI : Behaviour
+public sealed partial class ReviveUI : Behaviour
 {
     public const string kTemplate = "ReviveUI";
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
-using Railstorm.Templates;
 
 namespace Railstorm.Gui;
 
@@ -10,7 +9,7 @@ namespace Railstorm.Gui;
 /// moves the pack into the save's backpack and closes the window. Nothing in the pack is the player's
 /// until then.
 /// </summary>
-public sealed class GetRewardsGui : Behaviour
+public sealed partial class GetRewardsGui : Behaviour
 {
     public const string kTemplate = "GetRewardsUI";
 

@@ -9,7 +9,7 @@ namespace Railstorm.Gui;
 /// continue and quit. Each switch is on while its "off" flag is set; a switch flips the flag and applies it
 /// at once (volumes, a confirming tap for vibration). The flags are written with the save.
 /// </summary>
-public sealed class SettingsGUI : Behaviour
+public sealed partial class SettingsGUI : Behaviour
 {
     public const string kTemplate = "SettingsUI";
 

@@ -7,7 +7,7 @@ namespace Railstorm.Gui;
 /// A toast: a short message that fades in, rises and fades out, then removes itself. It runs on unscaled
 /// time so it also plays over a paused battle; destroyed early, it takes its animation with it.
 /// </summary>
-public sealed class Tip : Behaviour
+public sealed partial class Tip : Behaviour
 {
     public const string kTemplate = "UI/Common/Tip";
     public const float kFadeInTime = 0.5f;

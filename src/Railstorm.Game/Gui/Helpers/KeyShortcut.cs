@@ -27,7 +27,7 @@ public sealed class KeyShortcut : Behaviour
         }
         var selectable = Node.GetComponent<Selectable>();
         if (selectable == null || !selectable.IsInteractable() || Node.GetComponent<UiRect>() is not { } rect
-            || !Sim.UiPilot.TryScreenPoint(rect, out var centre) || !Covers(centre))
+            || !UiHit.TryScreenPoint(rect, out var centre) || !UiHit.IsTopmost(Node, centre))
         {
             return;
         }
@@ -47,19 +47,6 @@ public sealed class KeyShortcut : Behaviour
         for (var i = 0; i < keys.Length; i++)
         {
             if (Input.GetKeyDown(keys[i]))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    // The topmost graphic at the control's centre is the control or part of it.
-    private bool Covers(System.Numerics.Vector2 centre)
-    {
-        for (var n = Runtime.Current.Ui.Raycast(centre)?.Node; n != null; n = n.Parent)
-        {
-            if (n == Node)
             {
                 return true;
             }

@@ -3,7 +3,7 @@ using Railstorm.Engine;
 namespace Railstorm.Gui;
 
 /// <summary>One page of the battle page's stage strip: the stage's title, name and map preview.</summary>
-public sealed class StagePage : Behaviour
+public sealed partial class StagePage : Behaviour
 {
     public Text? _title;
     public Text? _name;

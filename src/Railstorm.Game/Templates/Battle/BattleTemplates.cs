@@ -33,7 +33,7 @@ public static class BattleTemplates
     {
         rt.Scenes.Register(Game.kSceneGame, BuildScene);
         RegisterNumbers(rt.Resources);
-        BattleScreens.Register(rt.Resources);
+        ScreenLayouts.RegisterBattle(rt.Resources);
     }
 
     /// <summary>The battle scene: built when it loads, after start-up, so the content's templates can be registered first.</summary>
@@ -43,13 +43,14 @@ public static class BattleTemplates
         // Layers and constants first: the scene's walls, edges and spawn area are built with them.
         Game.BindBattleContext();
         RegisterNumbers(rt.Resources);
-        BattleScreens.Register(rt.Resources);
+        ScreenLayouts.RegisterBattle(rt.Resources);
         if (Game.dataCenter != null)
         {
             RegisterContent(rt.Resources, Game.dataCenter);
         }
         WeapFactories.RegisterAll();
-        BossWeapFactories.RegisterAll(rt.Resources, Game.dataCenter);
+        BossWeapFactories.RegisterAll();
+        BossTemplates.Register(rt.Resources, Game.dataCenter);
         WeaponTemplates.Register(rt.Resources);
         Build(Game.This?.overlayUIRoot?.SizeDelta is { X: > 0f } s ? s : new Vector2(Canvas.kReferenceWidth, Canvas.kReferenceHeight));
     }

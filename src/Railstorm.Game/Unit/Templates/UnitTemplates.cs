@@ -1,5 +1,4 @@
 using System.Numerics;
-using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Unit;
 

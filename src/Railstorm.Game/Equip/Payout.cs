@@ -1,17 +1,17 @@
-#pragma warning disable CS8981 // ffs is the game's own (lower-case) name for its utility class
+using Common;
 using CommonFramework.ExcelSystem;
-using Railstorm;
 using Railstorm.Engine;
 
-namespace Common;
+namespace Railstorm.Equip;
 
 /// <summary>
 /// Rewards payout: a reward row turned into items in a container. The engine's random source pays
 /// battles, chests and the shop; the seeded twin pays the patrol so its rolls can be replayed.
 /// The order of draws is fixed: gold, gems, weapon-fragment drop (count, picks), engine-fragment drop,
-/// equipment.
+/// equipment. It sits with the equipment because its last draw adds pieces to the save's equipment,
+/// and below the battle because waves and won stages pay through it.
 /// </summary>
-public static partial class ffs
+public static class Payout
 {
     /// <summary>Pays reward row <paramref name="rewardId"/> into <paramref name="backpack"/> with the engine's random source.</summary>
     public static void PayRewards(int rewardId, ItemContainer backpack)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
 
-namespace Railstorm.Battle;
+namespace Railstorm.Unit;
 
 /// <summary>
 /// The small health bar over a unit: its own scene object (not a child of the unit), placed by the

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Railstorm.Engine;
-using Railstorm.Gui;
 
-namespace Railstorm.Templates;
+namespace Railstorm.Gui;
 
 /// <summary>
 /// The entries the result screens and the reward window list: a reward ("Icon", "Count"), a fragment

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm.Gui;
+
+public sealed partial class BattleResultGui
+{
+    public static void Register(ResourceStore store) => store.RegisterTemplate(kTemplate, Build);
+
+    /// <summary>The first page (title, rewards, chest teaser, claim) and the chest page.</summary>
+    private static Node Build(Node? parent)
+    {
+        var root = ResultParts.ScreenRoot(parent, "BattleResultUI");
+        var gui = root.AddComponent<BattleResultGui>();
+
+        var group1 = UiBuild.Fill(root, "Group1").Node;
+        var panel = ResultParts.Panel(group1, new Vector2(0, 40), new Vector2(980, 1320));
+        var win = UiBuild.Rect(panel.Node, "WinTitle", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(900, 160)).Node;
+        ResultParts.Title(win, "&Victory", "Victory!", Vector2.Zero, ResultParts.kGold, 120);
+        var lose = UiBuild.Rect(panel.Node, "LoseTitle", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(900, 160)).Node;
+        ResultParts.Title(lose, "&Defeat", "Defeated", Vector2.Zero, ResultParts.kLose, 110);
+        ResultParts.Label(panel.Node, "&Rewards", "Rewards", new Vector2(0, 390), new Vector2(700, 80), 52, ResultParts.kText);
+        var items = UiBuild.Rect(panel.Node, "ItemRewardRoot", new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(880, 440)).Node;
+        var box = UiBuild.Rect(panel.Node, "Group1Box", new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(260, 260));
+        UiBuild.Image(box, "chest_idle001", Color.White).PreserveAspect = true;
+        var boxText = UiBuild.Label(UiBuild.Rect(box.Node, "Text", new Vector2(1f, 1f), new Vector2(-10, -30), new Vector2(140, 80)), "", 64, ResultParts.kGold, bold: true);
+        boxText.OutlineColor = ResultParts.kInk;
+        boxText.OutlineWidth = 4;
+        var claim = ResultParts.MakeButton(panel.Node, "BtnClaim", new Vector2(0, -480), new Vector2(480, 150), "ui_button_green", "&Claim", "Claim", 60);
+        KeyShortcut.Add(claim.Node, Key.Enter, Key.Space);
+
+        BuildChestPage(root, gui);
+
+        gui._winTitle = win;
+        gui._loseTitle = lose;
+        gui._group1 = group1;
+        gui._group1Box = box.Node;
+        gui._itemRewardRoot = items;
+        gui._btnClaim = claim;
+        return root;
+    }
+}
