@@ -1,8 +1,9 @@
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Equip;
 using Railstorm.Weapon;
 
-namespace Railstorm.Equip;
+namespace Railstorm.Meta;
 
 /// <summary>
 /// The forge's rules without a screen: whether the forge is open, what each piece shows (owned, level,

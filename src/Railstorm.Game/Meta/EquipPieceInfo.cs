@@ -1,4 +1,4 @@
-namespace Railstorm.Equip;
+namespace Railstorm.Meta;
 
 /// <summary>
 /// What the forge tile and the details window show of one piece: whether it is owned and at which

@@ -2,10 +2,9 @@ using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
 using Railstorm.Engine;
-using Railstorm.Meta;
 using Railstorm.Persistence;
 
-namespace Railstorm.Equip;
+namespace Railstorm.Meta;
 
 /// <summary>
 /// The daily boss fight's entry without a screen: the day's fight count on the boss stage's record
