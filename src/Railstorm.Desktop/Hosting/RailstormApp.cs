@@ -14,6 +14,7 @@ public sealed class RailstormApp : IGameApp
     private readonly TextWriter _stdout;
     private HeadlessBattle? _autoplay;
     private WindowedAutoplay? _windowed;
+    private HeadlessCampaign? _campaign;
     private HostContext? _host;
 
     // --stage without --autoplay: the battle to enter once the menu is up.
@@ -51,6 +52,13 @@ public sealed class RailstormApp : IGameApp
             runtime.Scenes.LoadSceneAsync(Game.kSceneLogo);
             return;
         }
+        if (host.Options.Campaign is { } battles && host.SimClock != null)
+        {
+            _campaign = new HeadlessCampaign(battles, host.Seed, host.Options.Speed ?? 1, host.SimClock, Print);
+            host.StickSource = _campaign.Steer;
+            runtime.Scenes.LoadSceneAsync(Game.kSceneMain);
+            return;
+        }
         _autoplay = new HeadlessBattle(host.Options.Stage ?? 1, host.Seed, host.Options.Speed ?? 1, host.Options.Progress, host.Options.Profile ?? "");
         host.StickSource = _autoplay.Steer;
         runtime.Scenes.LoadSceneAsync(Game.kSceneMain);
@@ -71,6 +79,15 @@ public sealed class RailstormApp : IGameApp
                 _stdout.Flush();
             }
             _host.RequestQuit(_windowed.Error == null && _windowed.Report != null ? 0 : 1);
+            return;
+        }
+        if (_campaign != null && _host != null && !_host.QuitRequested)
+        {
+            _campaign.Frame();
+            if (_campaign.Finished)
+            {
+                _host.RequestQuit(_campaign.Error == null ? 0 : 1);
+            }
             return;
         }
         if (_autoplay == null || _host == null || _host.QuitRequested)
@@ -95,6 +112,12 @@ public sealed class RailstormApp : IGameApp
     }
 
     public void Quit() => Game.This?.OnApplicationQuit();
+
+    private void Print(string line)
+    {
+        _stdout.WriteLine(line);
+        _stdout.Flush();
+    }
 
     /// <summary>Plays stage number <paramref name="stageNumber"/> as the battle page's start would: pays its entry cost and switches to the battle.</summary>
     private static void EnterStage(int stageNumber)

@@ -1,89 +1,16 @@
-using System.Numerics;
-using Railstorm.Tests.DataCenterTests;
 using Railstorm.Tests.Save;
 
 namespace Railstorm.Tests.Training;
 
-public sealed class TrainingRulesTests : SaveTestBase
+public sealed class TrainingRulesTests : TrainingTestBase
 {
-    // Weapons, in table order: gun and fan free from the first stage, mortar free from the third,
-    // drones for 30 fragments (their stage, the sixth, is never reached here).
-    private const int kGun = 3001, kFan = 3005, kMortar = 3003, kDrones = 3006;
-    private const int kSteam = 2001, kArmoured = 2002;
-
-    private int _commits;
-
-    public TrainingRulesTests()
-    {
-        var weapons = new WeaponTable();
-        foreach (var (id, stage, frag) in new[] { (kGun, 101, 0), (kFan, 101, 0), (kMortar, 103, 0), (kDrones, 106, 30) })
-        {
-            weapons.Add(id, new WeaponConf { Id = id, UnlockStage = stage, UnlockFrag = frag });
-        }
-        Ctx.Weapons = weapons;
-        Save = NewSave();
-        Save.LoadDefault();
-        Save.Save();
-        Rules = new TrainingRules(Save, weapons, Engines(), PlayerLevels(), WeaponLevels(), EngineLevels(), () =>
-        {
-            _commits++;
-            Save.Save();
-        });
-    }
-
-    private GameSave Save { get; }
-
-    private TrainingRules Rules { get; }
-
-    private static EngineTable Engines() => Tables.Of<EngineTable, int, EngineConf>(r => r.Id,
-        new EngineConf { Id = kSteam, MoveSpeed = 3, UnlockFrag = 0 },
-        new EngineConf { Id = kArmoured, MoveSpeed = 2, UnlockFrag = 40 });
-
-    private static PlayerLevelManager PlayerLevels()
-    {
-        var m = new PlayerLevelManager();
-        m.Load(Tables.Loader(Tables.Of<PlayerLevelTable, int, PlayerLevelConf>(r => r.Id,
-            new PlayerLevelConf { Id = 1, Exp = 100 }, new PlayerLevelConf { Id = 2, Exp = 200 })));
-        return m;
-    }
-
-    // The gun has two levels (5 then 8 fragments, +10 % damage each); the others one.
-    private static WeapLevelManager WeaponLevels()
-    {
-        var m = new WeapLevelManager();
-        m.Load(Tables.Loader(Tables.Of<WeapLevelTable, int, WeapLevelConf>(r => r.Id,
-            new WeapLevelConf { Id = 1, Weapon = kGun, Level = 1, Frag = new Int2(kGun, 8), Damage = new Vector2(0, 0.1f) },
-            new WeapLevelConf { Id = 2, Weapon = kGun, Level = 0, Frag = new Int2(kGun, 5), Damage = new Vector2(0, 0.1f) },
-            new WeapLevelConf { Id = 3, Weapon = kFan, Level = 0, Frag = new Int2(kFan, 5) },
-            new WeapLevelConf { Id = 4, Weapon = kMortar, Level = 0, Frag = new Int2(kMortar, 5) },
-            new WeapLevelConf { Id = 5, Weapon = kDrones, Level = 0, Frag = new Int2(kDrones, 5) })));
-        return m;
-    }
-
-    // Steam engine: 10 then 15 fragments; the first star adds 10 % speed, the second 0.5 and a skill.
-    private static EngineLevelManager EngineLevels()
-    {
-        var m = new EngineLevelManager();
-        m.Load(Tables.Loader(Tables.Of<EngineLevelTable, int, EngineLevelConf>(r => r.Id,
-            new EngineLevelConf { Id = 1, Engine = kSteam, Estar = 1, Frag = new Int2(kSteam, 10), MoveSpeed = new Vector2(0, 0.1f) },
-            new EngineLevelConf { Id = 2, Engine = kSteam, Estar = 2, Frag = new Int2(kSteam, 15), MoveSpeed = new Vector2(0.5f, 0), ESkill = 7001 },
-            new EngineLevelConf { Id = 3, Engine = kArmoured, Estar = 1, Frag = new Int2(kArmoured, 10) })));
-        return m;
-    }
-
-    private void Give(int id, int count) => Save.backpack.AddItem(id, count);
-
-    private void SetLevel(LevelItemContainer pack, int id, int lv) => pack.SetItemByIndex(pack.GetItemIndex(id), new LevelItem(id, lv));
-
-    private int Level(LevelItemContainer pack, int id) => pack.GetItem(id).lv;
-
     /// <summary>Accepted: written exactly once, and the file holds what memory holds.</summary>
     private void AssertWrittenOnce(ActionResult result)
     {
         Assert.Equal(ActionResult.Ok, result);
-        Assert.Equal(1, _commits);
+        Assert.Equal(1, Commits);
         Assert.Equal(Save.ToBytes(), File.ReadAllBytes(SavePath));
-        _commits = 0;
+        Commits = 0;
     }
 
     private static readonly Dictionary<string, (Action<TrainingRulesTests> Setup, Func<TrainingRules, ActionResult> Act, string Reason)> Refusals = new()
@@ -120,7 +47,7 @@ public sealed class TrainingRulesTests : SaveTestBase
         Assert.Equal(ActionResult.Refuse(reason), result);
         Assert.Equal(file, Save.ToBytes());
         Assert.Equal(file, File.ReadAllBytes(SavePath));
-        Assert.Equal(0, _commits);
+        Assert.Equal(0, Commits);
         Assert.Null(Rules.PendingEngineUpgrade);
     }
 
@@ -186,7 +113,7 @@ public sealed class TrainingRulesTests : SaveTestBase
         Assert.Equal((0, 1, new Int2(kSteam, 10)), (offer.StarsBefore, offer.StarsAfter, offer.Price));
         Assert.Equal(3f, offer.MoveSpeedBefore);
         Assert.Equal(3.3f, offer.MoveSpeedAfter, 5);
-        Assert.Equal((0, 12, 0), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam), _commits));
+        Assert.Equal((0, 12, 0), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam), Commits));
         Assert.True(new Flag(Save.newbie).Check((int)NewbieFlag.kEngineUpgrade));
 
         AssertWrittenOnce(Rules.ConfirmEngineUpgrade());
@@ -195,7 +122,7 @@ public sealed class TrainingRulesTests : SaveTestBase
 
         // A second tap on the closing confirmation pays nothing more.
         Assert.Equal(ActionResult.Refuse("&Upgrade"), Rules.ConfirmEngineUpgrade());
-        Assert.Equal((1, 2, 0), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam), _commits));
+        Assert.Equal((1, 2, 0), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam), Commits));
     }
 
     [Fact]
@@ -206,7 +133,7 @@ public sealed class TrainingRulesTests : SaveTestBase
         Give(kSteam, -1);
 
         Assert.Equal(ActionResult.Refuse("&NotEnough"), Rules.ConfirmEngineUpgrade());
-        Assert.Equal((0, 9, 0), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam), _commits));
+        Assert.Equal((0, 9, 0), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam), Commits));
         Assert.Null(Rules.PendingEngineUpgrade);
     }
 
