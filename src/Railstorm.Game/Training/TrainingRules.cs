@@ -99,21 +99,13 @@ public sealed partial class TrainingRules
     public ActionResult OnWeapUpgradeButton(int weapId)
     {
         _ = _weapons[weapId];
-        var index = _save.wpack.GetItemIndex(weapId);
-        if (index < 0)
+        var index = StoredLevel(_save.wpack, weapId, out var lv);
+        var row = index >= 0 && _weapLevels.TryGet(weapId, lv, out var r) ? r : null;
+        if (LevelUpRefusal(index, row?.Frag) is { } why)
         {
-            return ActionResult.Refuse(kLocked);
+            return ActionResult.Refuse(why);
         }
-        var lv = _save.wpack.GetItemByIndex(index).lv;
-        if (!_weapLevels.TryGet(weapId, lv, out var row))
-        {
-            return ActionResult.Refuse(kMax);
-        }
-        if (!Holds(row.Frag))
-        {
-            return ActionResult.Refuse(kNotEnough);
-        }
-        Pay(row.Frag);
+        Pay(row!.Frag);
         _save.wpack.SetItemByIndex(index, new LevelItem(weapId, lv + 1));
         MarkNewbieDone(NewbieFlag.kWeaponUpgrade);
         return Accept();
@@ -147,26 +139,18 @@ public sealed partial class TrainingRules
     public ActionResult OnEngineUpgradeButton(int engineId)
     {
         _ = _engines[engineId];
-        var index = _save.epack.GetItemIndex(engineId);
-        if (index < 0)
+        var index = StoredLevel(_save.epack, engineId, out var lv);
+        var row = index >= 0 && _engineLevels.TryGet(engineId, lv, out var r) ? r : null;
+        if (LevelUpRefusal(index, row?.Frag) is { } why)
         {
-            return ActionResult.Refuse(kLocked);
-        }
-        var lv = _save.epack.GetItemByIndex(index).lv;
-        if (!_engineLevels.TryGet(engineId, lv, out var row))
-        {
-            return ActionResult.Refuse(kMax);
-        }
-        if (!Holds(row.Frag))
-        {
-            return ActionResult.Refuse(kNotEnough);
+            return ActionResult.Refuse(why);
         }
         MarkNewbieDone(NewbieFlag.kEngineUpgrade);
         _offer = new EngineUpgradeOffer
         {
             EngineId = engineId,
             Level = lv,
-            Row = row,
+            Row = row!,
             MoveSpeedBefore = GetModifiedMoveSpeed(engineId, lv),
             MoveSpeedAfter = GetModifiedMoveSpeed(engineId, lv + 1),
         };
@@ -220,6 +204,18 @@ public sealed partial class TrainingRules
         _commit();
         return ActionResult.Ok;
     }
+
+    // Position of the id in its pack (−1 when not owned) and its stored level there.
+    private static int StoredLevel(LevelItemContainer pack, int id, out int lv)
+    {
+        var index = pack.GetItemIndex(id);
+        lv = index >= 0 ? pack.GetItemByIndex(index).lv : 0;
+        return index;
+    }
+
+    // Why a level-up cannot be bought: not owned, no next row (the maximum), or its price not held; null when it can.
+    private string? LevelUpRefusal(int index, Int2? nextPrice) =>
+        index < 0 ? kLocked : nextPrice is not { } price ? kMax : !Holds(price) ? kNotEnough : null;
 
     private bool Holds(Int2 price) => _save.backpack.GetItemCount(price.x) >= price.y;
 

@@ -64,41 +64,31 @@ public sealed partial class TrainingRules
         var conf = _weapons[weapId];
         var held = _save.backpack.GetItemCount(weapId);
         var byStage = conf.UnlockFrag <= 0;
-        var open = IsStageOpen(conf.UnlockStage);
-        var stageNumber = conf.UnlockStage - _save.Context.StartStageId + 1;
-        var index = _save.wpack.GetItemIndex(weapId);
-        var max = _weapLevels.GetLevelCount(weapId);
-        if (index < 0)
-        {
-            var unlockable = byStage ? open : held >= conf.UnlockFrag;
-            return new WeaponFace
-            {
-                Id = weapId,
-                State = unlockable ? WeaponTileState.kUnlockable : byStage ? WeaponTileState.kLockedByStage : WeaponTileState.kLockedByFrags,
-                UnlockByStage = byStage,
-                UnlockStageNumber = stageNumber,
-                StageOpen = open,
-                UnlockFrag = byStage ? 0 : conf.UnlockFrag,
-                FragHeld = held,
-                MaxLevel = max,
-            };
-        }
-        var lv = _save.wpack.GetItemByIndex(index).lv;
-        var price = _weapLevels.TryGet(weapId, lv, out var row) ? row.Frag : default;
-        var bonus = _weapLevels.GetDamage(weapId, lv);
-        return new WeaponFace
+        var face = new WeaponFace
         {
             Id = weapId,
-            State = WeaponTileState.kOwned,
             UnlockByStage = byStage,
-            UnlockStageNumber = stageNumber,
-            StageOpen = open,
+            UnlockStageNumber = conf.UnlockStage - _save.Context.StartStageId + 1,
+            StageOpen = IsStageOpen(conf.UnlockStage),
             UnlockFrag = byStage ? 0 : conf.UnlockFrag,
             FragHeld = held,
+            MaxLevel = _weapLevels.GetLevelCount(weapId),
+        };
+        var index = _save.wpack.GetItemIndex(weapId);
+        if (index < 0)
+        {
+            var unlockable = byStage ? face.StageOpen : held >= conf.UnlockFrag;
+            return face with { State = unlockable ? WeaponTileState.kUnlockable : byStage ? WeaponTileState.kLockedByStage : WeaponTileState.kLockedByFrags };
+        }
+        var lv = _save.wpack.GetItemByIndex(index).lv;
+        var next = _weapLevels.TryGet(weapId, lv, out var row);
+        var bonus = _weapLevels.GetDamage(weapId, lv);
+        return face with
+        {
+            State = WeaponTileState.kOwned,
             Level = lv,
-            MaxLevel = max,
-            NextPrice = price,
-            PriceHeld = row != null ? _save.backpack.GetItemCount(price.x) : 0,
+            NextPrice = next ? row!.Frag : default,
+            PriceHeld = next ? _save.backpack.GetItemCount(row!.Frag.x) : 0,
             DamageBonus = bonus,
             DamageBonusPercent = WholePercent(bonus.mul),
         };
