@@ -7,7 +7,8 @@ namespace Railstorm.Desktop.Hosting;
 /// <summary>
 /// The game itself behind the host's seam: opens the logo scene, whose screen runs start-up. With
 /// <c>--autoplay</c> it opens the menu scene instead and plays one battle with no person, then prints the
-/// battle report as one JSON line on standard output and quits.
+/// battle report as one JSON line on standard output and quits; with <c>--campaign N</c> it plays N battles
+/// in a row (<see cref="HeadlessCampaign"/>), a line for each and one for the progression.
 /// </summary>
 public sealed class RailstormApp : IGameApp
 {
