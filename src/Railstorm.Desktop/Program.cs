@@ -79,7 +79,9 @@ public static class Program
 
         var seed = options.Seed ?? Environment.TickCount;
         var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
-        var host = new HostContext(options, dataDir.Path, contentDir, seed);
+        // A campaign waits for energy by moving a clock of its own, which starts at the real time.
+        var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) : null;
+        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock };
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
         var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
@@ -114,7 +116,7 @@ public static class Program
 
     private static int RunHeadless(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.SimClock) });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         return HeadlessHost.Run(loop, static () => false);
     }

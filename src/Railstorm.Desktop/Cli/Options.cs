@@ -19,6 +19,9 @@ public sealed class Options
     /// <summary>Stage number to start, 1 the first (the game reads this): autoplayed, or entered straight from the menu.</summary>
     public int? Stage;
 
+    /// <summary>With --autoplay --headless: play this many battles in a row from the save, spending the loot between them.</summary>
+    public int? Campaign;
+
     /// <summary>Play speed factor, 1, 2 or 4 (the game reads this).</summary>
     public int? Speed;
 

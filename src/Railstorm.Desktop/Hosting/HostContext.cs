@@ -25,6 +25,9 @@ public sealed class HostContext
 
     public bool Headless => Options.Headless;
 
+    /// <summary>The game's clock when a campaign moves time itself (energy waits); null: the machine's clock.</summary>
+    public Railstorm.Engine.ManualClock? SimClock { get; init; }
+
     /// <summary>Frames per second the windowed loop aims at; headless runs always step 1/60 s.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

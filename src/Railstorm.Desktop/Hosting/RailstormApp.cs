@@ -7,13 +7,15 @@ namespace Railstorm.Desktop.Hosting;
 /// <summary>
 /// The game itself behind the host's seam: opens the logo scene, whose screen runs start-up. With
 /// <c>--autoplay</c> it opens the menu scene instead and plays one battle with no person, then prints the
-/// battle report as one JSON line on standard output and quits.
+/// battle report as one JSON line on standard output and quits; with <c>--campaign N</c> it plays N battles
+/// in a row (<see cref="HeadlessCampaign"/>), a line for each and one for the progression.
 /// </summary>
 public sealed class RailstormApp : IGameApp
 {
     private readonly TextWriter _stdout;
     private HeadlessBattle? _autoplay;
     private WindowedAutoplay? _windowed;
+    private HeadlessCampaign? _campaign;
     private HostContext? _host;
 
     // --stage without --autoplay: the battle to enter once the menu is up.
@@ -51,6 +53,13 @@ public sealed class RailstormApp : IGameApp
             runtime.Scenes.LoadSceneAsync(Game.kSceneLogo);
             return;
         }
+        if (host.Options.Campaign is { } battles && host.SimClock != null)
+        {
+            _campaign = new HeadlessCampaign(battles, host.Seed, host.Options.Speed ?? 1, host.SimClock, Print);
+            host.StickSource = _campaign.Steer;
+            runtime.Scenes.LoadSceneAsync(Game.kSceneMain);
+            return;
+        }
         _autoplay = new HeadlessBattle(host.Options.Stage ?? 1, host.Seed, host.Options.Speed ?? 1, host.Options.Progress, host.Options.Profile ?? "");
         host.StickSource = _autoplay.Steer;
         runtime.Scenes.LoadSceneAsync(Game.kSceneMain);
@@ -71,6 +80,15 @@ public sealed class RailstormApp : IGameApp
                 _stdout.Flush();
             }
             _host.RequestQuit(_windowed.Error == null && _windowed.Report != null ? 0 : 1);
+            return;
+        }
+        if (_campaign != null && _host != null && !_host.QuitRequested)
+        {
+            _campaign.Frame();
+            if (_campaign.Finished)
+            {
+                _host.RequestQuit(_campaign.Error == null ? 0 : 1);
+            }
             return;
         }
         if (_autoplay == null || _host == null || _host.QuitRequested)
@@ -95,6 +113,12 @@ public sealed class RailstormApp : IGameApp
     }
 
     public void Quit() => Game.This?.OnApplicationQuit();
+
+    private void Print(string line)
+    {
+        _stdout.WriteLine(line);
+        _stdout.Flush();
+    }
 
     /// <summary>Plays stage number <paramref name="stageNumber"/> as the battle page's start would: pays its entry cost and switches to the battle.</summary>
     private static void EnterStage(int stageNumber)

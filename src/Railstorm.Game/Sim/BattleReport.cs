@@ -65,7 +65,8 @@ public sealed class BattleReport
         return r;
     }
 
-    public string ToJson()
+    /// <param name="more">Writes further fields at the end of the object (the campaign's spending).</param>
+    public string ToJson(Action<Utf8JsonWriter>? more = null)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -104,6 +105,7 @@ public sealed class BattleReport
             w.WriteNumber("swarm", swarm_events);
             w.WriteNumber("box", box_events);
             w.WriteEndObject();
+            more?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -43,6 +43,11 @@ public sealed class OptionsParserTests
     [InlineData("--data-dir=", "--data-dir: empty value")]
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
     [InlineData("--headless --bench-render", "--bench-render: needs a window")]
+    [InlineData("--campaign 0", "--campaign: '0' must be at least 1")]
+    [InlineData("--headless --campaign 3", "--campaign: needs --autoplay and --headless")]
+    [InlineData("--autoplay --campaign 3", "--campaign: needs --autoplay and --headless")]
+    [InlineData("--headless --autoplay --campaign 3 --stage 2", "--campaign: chooses each battle's stage itself")]
+    [InlineData("--headless --autoplay --campaign 3 --profile p.json", "--campaign: plays on from the save as it stands")]
     public void Faults_name_the_option_and_the_fault(string line, string expected)
     {
         var r = OptionsParser.Parse(line.Split(' '));
@@ -51,10 +56,18 @@ public sealed class OptionsParserTests
     }
 
     [Fact]
+    public void A_headless_autoplay_campaign_parses_with_its_battle_count()
+    {
+        var r = OptionsParser.Parse("--headless --autoplay --campaign=8 --seed 11 --speed 4".Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((8, (int?)null), (r.Options!.Campaign, r.Options.Stage));
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_the_environment_variable()
     {
         var usage = OptionsParser.Usage();
-        foreach (var name in new[] { "--help", "--data-dir", "--seed", "--headless", "--autoplay", "--stage", "--speed", "--frames", "--script", "--screenshot-dir", "--profile", "--frame-profile", "--bench-render" })
+        foreach (var name in new[] { "--help", "--data-dir", "--seed", "--headless", "--autoplay", "--stage", "--speed", "--frames", "--script", "--screenshot-dir", "--profile", "--frame-profile", "--bench-render", "--campaign" })
         {
             Assert.Contains(name, usage);
         }

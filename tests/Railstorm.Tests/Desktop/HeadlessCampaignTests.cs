@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Railstorm.Tests.Desktop;
+
+/// <summary>Campaigns of a few battles with the built program, headless, read back from the save they leave.</summary>
+public sealed class HeadlessCampaignTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "rs-campaign-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var dir in new[] { _data, _data + "-again" })
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
+    private static string[] Campaign(int battles, string dataDir) =>
+        new[] { "--headless", "--autoplay", "--campaign", battles.ToString(CultureInfo.InvariantCulture), "--seed", "11", "--speed", "4", "--data-dir", dataDir };
+
+    private static Dictionary<int, int> Levels(JsonElement levels) =>
+        levels.EnumerateObject().ToDictionary(p => int.Parse(p.Name, CultureInfo.InvariantCulture), p => p.Value.GetInt32());
+
+    [Fact]
+    public void A_campaign_spends_its_loot_on_training_and_the_save_read_back_holds_the_final_line()
+    {
+        var run = BuiltProgram.Run(Timeout, Campaign(3, _data));
+        var again = BuiltProgram.Run(Timeout, Campaign(3, _data + "-again"));
+        Assert.True(run.Code == 0, run.Stderr);
+        Assert.Equal(run.Stdout, again.Stdout); // the same seed, the same campaign
+
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(4, lines.Length);
+        var unlocked = new List<int>();
+        var levelled = new Dictionary<int, int>();
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(i + 1, lines[i].GetProperty("battle").GetInt32());
+            Assert.True(lines[i].TryGetProperty("kills", out _));
+            Assert.Equal(0, lines[i].GetProperty("waited_s").GetDouble()); // a full tank pays three battles
+            foreach (var s in lines[i].GetProperty("spent").EnumerateArray())
+            {
+                var id = s.GetProperty("id").GetInt32();
+                switch (s.GetProperty("kind").GetString())
+                {
+                    case "weapon_unlock":
+                        unlocked.Add(id);
+                        break;
+                    case "weapon_level":
+                        levelled[id] = s.GetProperty("level").GetInt32();
+                        break;
+                }
+            }
+        }
+        Assert.NotEmpty(unlocked);
+        Assert.NotEmpty(levelled);
+
+        var last = lines[3];
+        Assert.Equal(3, last.GetProperty("campaign").GetInt32());
+        var weapons = Levels(last.GetProperty("weapons"));
+        var engines = Levels(last.GetProperty("engines"));
+        Assert.Equal(new[] { 3001, 3005 }.Concat(unlocked), weapons.Keys);
+        foreach (var kv in weapons)
+        {
+            Assert.Equal(levelled.GetValueOrDefault(kv.Key), kv.Value);
+        }
+
+        BuiltProgram.WithGameOn(_data, (save, dc) =>
+        {
+            Assert.Equal(weapons, save.wpack.items.ToDictionary(x => x.id, x => x.lv));
+            Assert.Equal(engines, save.epack.items.ToDictionary(x => x.id, x => x.lv));
+            Assert.Equal(last.GetProperty("gold").GetInt32(), save.backpack.GetItemCount(Game.kItemGold));
+            Assert.Equal(last.GetProperty("gems").GetInt32(), save.backpack.GetItemCount(Game.kItemGems));
+            Assert.Equal(last.GetProperty("player_level").GetInt32(), dc.plvManager.GetLevel(save.playerExp));
+            Assert.Equal(last.GetProperty("unlocked_stages").GetInt32(), save.unlockedStages);
+        });
+    }
+
+    [Fact]
+    public void Short_of_energy_the_campaign_waits_for_the_next_units_on_its_own_clock()
+    {
+        var interval = 0;
+        BuiltProgram.WithGameOn(_data, (save, _) =>
+        {
+            interval = Game.EnergyRecoveryInterval;
+            // Two units left: the first stage's five come after three refill intervals.
+            save.backpack.AddItem(Game.GlobalsInt("ItemPlayerEnergy"), 2 - save.backpack.GetItemCount(Game.GlobalsInt("ItemPlayerEnergy")));
+            Assert.True(save.TrySave());
+        });
+        var before = DateTime.UtcNow;
+
+        var (code, stdout, stderr) = BuiltProgram.Run(Timeout, Campaign(1, _data));
+
+        Assert.True(code == 0, stderr);
+        var first = JsonDocument.Parse(stdout.Split('\n')[0]).RootElement;
+        Assert.InRange(first.GetProperty("waited_s").GetDouble(), 3 * interval - 60, 3 * interval);
+        Assert.True(DateTime.UtcNow - before < TimeSpan.FromMinutes(3)); // the wait was not spent on the machine's clock
+    }
+}
