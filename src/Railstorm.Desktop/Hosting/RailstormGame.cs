@@ -5,7 +5,6 @@ using Microsoft.Xna.Framework.Input;
 using Railstorm.Desktop.Drawing;
 using Railstorm.Desktop.Input;
 using Railstorm.Engine;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Railstorm.Desktop.Hosting;
 

@@ -1,4 +1,4 @@
-using Railstorm.Training;
+using Railstorm.Meta;
 
 namespace Railstorm.Sim;
 

@@ -7,7 +7,6 @@ using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Meta;
 using Railstorm.Persistence;
-using Railstorm.Training;
 using Railstorm.Unit;
 
 namespace Railstorm.Sim;

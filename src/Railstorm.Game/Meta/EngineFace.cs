@@ -1,7 +1,6 @@
-using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 /// <summary>Everything an engine's card on the team page asks of the training rules, read at one moment.</summary>
 public readonly struct EngineFace

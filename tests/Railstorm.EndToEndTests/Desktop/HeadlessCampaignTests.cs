@@ -6,7 +6,7 @@ namespace Railstorm.Tests.Desktop;
 /// <summary>Campaigns of a few battles with the built program, headless, read back from the save they leave.</summary>
 public sealed class HeadlessCampaignTests : IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+    private static readonly TimeSpan kTimeout = TimeSpan.FromSeconds(180);
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "rs-campaign-" + Guid.NewGuid().ToString("N"));
 
@@ -27,12 +27,14 @@ public sealed class HeadlessCampaignTests : IDisposable
     private static Dictionary<int, int> Levels(JsonElement levels) =>
         levels.EnumerateObject().ToDictionary(p => int.Parse(p.Name, CultureInfo.InvariantCulture), p => p.Value.GetInt32());
 
+    private static HostResult Host(string[] args) => HostProcess.Run(new HostRun { Args = args, Timeout = kTimeout });
+
     [Fact]
     public void A_campaign_spends_its_loot_on_training_and_the_save_read_back_holds_the_final_line()
     {
-        var run = BuiltProgram.Run(Timeout, Campaign(3, _data));
-        var again = BuiltProgram.Run(Timeout, Campaign(3, _data + "-again"));
-        Assert.True(run.Code == 0, run.Stderr);
+        var run = Host(Campaign(3, _data));
+        var again = Host(Campaign(3, _data + "-again"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(run.Stdout, again.Stdout); // the same seed, the same campaign
 
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
@@ -71,7 +73,7 @@ public sealed class HeadlessCampaignTests : IDisposable
             Assert.Equal(levelled.GetValueOrDefault(kv.Key), kv.Value);
         }
 
-        BuiltProgram.WithGameOn(_data, (save, dc) =>
+        SavedGame.Open(_data, (save, dc) =>
         {
             Assert.Equal(weapons, save.wpack.items.ToDictionary(x => x.id, x => x.lv));
             Assert.Equal(engines, save.epack.items.ToDictionary(x => x.id, x => x.lv));
@@ -86,7 +88,7 @@ public sealed class HeadlessCampaignTests : IDisposable
     public void Short_of_energy_the_campaign_waits_for_the_next_units_on_its_own_clock()
     {
         var interval = 0;
-        BuiltProgram.WithGameOn(_data, (save, _) =>
+        SavedGame.Open(_data, (save, _) =>
         {
             interval = Game.EnergyRecoveryInterval;
             // Two units left: the first stage's five come after three refill intervals.
@@ -95,7 +97,7 @@ public sealed class HeadlessCampaignTests : IDisposable
         });
         var before = DateTime.UtcNow;
 
-        var (code, stdout, stderr) = BuiltProgram.Run(Timeout, Campaign(1, _data));
+        var (code, stdout, stderr) = Host(Campaign(1, _data));
 
         Assert.True(code == 0, stderr);
         var first = JsonDocument.Parse(stdout.Split('\n')[0]).RootElement;

@@ -1,7 +1,8 @@
 using Common;
 using CommonFramework.ExcelSystem;
+using Railstorm.Training;
 
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 /// <summary>The two chains of the tech tree.</summary>
 public enum TechBranch

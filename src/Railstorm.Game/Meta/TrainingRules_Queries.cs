@@ -1,8 +1,6 @@
 using System.Globalization;
-using Common;
-using Railstorm.Meta;
 
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 public sealed partial class TrainingRules
 {

@@ -1,7 +1,7 @@
 using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 /// <summary>Everything a weapon's tile and its details ask of the training rules, read at one moment.</summary>
 public readonly struct WeaponFace

@@ -1,8 +1,8 @@
 using Common;
 using CommonFramework.ExcelSystem;
-using Railstorm.Engine;
+using Railstorm.Training;
 
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 /// <summary>
 /// The training rules without a screen: unlocking and levelling weapons and engines (levels are paid with

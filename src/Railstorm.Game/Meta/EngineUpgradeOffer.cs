@@ -1,7 +1,6 @@
-using Common;
 using CommonFramework.ExcelSystem;
 
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 /// <summary>
 /// An engine upgrade whose price was found in the backpack and that waits for the player's confirmation:

@@ -1,4 +1,4 @@
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 /// <summary>The player panel's level, bar and "{0}/{1}" numbers for an amount of experience.</summary>
 public readonly struct PlayerLevelProgress

@@ -1,4 +1,4 @@
-namespace Railstorm.Training;
+namespace Railstorm.Meta;
 
 /// <summary>How a weapon's tile on the team page looks.</summary>
 public enum WeaponTileState
