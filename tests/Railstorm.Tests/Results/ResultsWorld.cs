@@ -17,15 +17,18 @@ public sealed class ResultsWorld : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("railstorm-results-").FullName;
     private readonly LogCapture _log = Log.Capture();
 
-    public ResultsWorld(int seed = 1)
+    /// <param name="beforeStart">Runs before start-up (an ad service is installed there).</param>
+    /// <param name="localOffset">The clock's local time minus UTC.</param>
+    public ResultsWorld(int seed = 1, Action? beforeStart = null, TimeSpan localOffset = default)
     {
         Log.ConsoleEnabled = false;
-        Clock = new ManualClock(kStart);
+        Clock = new ManualClock(kStart, localOffset);
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
             Platform = new PlatformServices(dataDir: _dir, contentPath: Path.Combine(AppContext.BaseDirectory, "Content"), clock: Clock),
         });
+        beforeStart?.Invoke();
         Game.Setup();
         Assert.True(Game.InitSucc, Game.StartupError);
         ResultScreens.Register(Runtime.Resources);
