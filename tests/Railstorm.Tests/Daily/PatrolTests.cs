@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
 using Railstorm.Daily;
 
 namespace Railstorm.Tests.Daily;
@@ -84,7 +82,7 @@ public sealed class PatrolTests : IDisposable
     [InlineData(3, 1f, 21)]
     public void Every_count_is_multiplied_by_the_patrol_coefficient_and_rounded_up(int rolls, float coef, int exp)
     {
-        _d.Save.globalProps.Update(new Coef(coef));
+        _d.W.SetPatrolCoef(coef);
         Assert.Equal(exp, Rewards(rolls * 600).GetItemCount(kExp));
     }
 
@@ -213,20 +211,5 @@ public sealed class PatrolTests : IDisposable
         Assert.True(_p.QuickCollect().Accepted);
         Assert.Equal(start.AddMinutes(30), Start);
         Assert.NotEqual(seed, _d.Save.patrol.seed);
-    }
-
-    private sealed class Coef : IGlobalPropsSource
-    {
-        private readonly JsonElement _section;
-
-        public Coef(float coef) =>
-            _section = JsonDocument.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $$"""{"Reroll":0,"LevelUpHeal":0,"StageClearChest":1,"PatrolCoef":{{coef}},"PatrolDur":120}""")).RootElement;
-
-        public JsonElement GlobalPropsSection => _section;
-
-        public int UnlockedAdvancedTech => 0;
-
-        public Vector2 GetAdvancedTechModifier(int techIndex, string column) => Vector2.Zero;
     }
 }

@@ -67,7 +67,10 @@ public sealed class ResultsWorld : IDisposable
     }
 
     /// <summary>The player-wide values rebuilt with another stage-clear chest count.</summary>
-    public void SetStageClearChest(int chests) => Save.globalProps.Update(new PropsSource(chests));
+    public void SetStageClearChest(int chests) => Save.globalProps.Update(new PropsSource(chests, 1f));
+
+    /// <summary>The player-wide values rebuilt with another patrol coefficient.</summary>
+    public void SetPatrolCoef(float coef) => Save.globalProps.Update(new PropsSource(1, coef));
 
     public void Dispose()
     {
@@ -82,8 +85,9 @@ public sealed class ResultsWorld : IDisposable
     {
         private readonly JsonElement _section;
 
-        public PropsSource(int chests) =>
-            _section = JsonDocument.Parse($$"""{"Reroll":0,"LevelUpHeal":0,"StageClearChest":{{chests}},"PatrolCoef":1,"PatrolDur":120}""").RootElement;
+        public PropsSource(int chests, float patrolCoef) =>
+            _section = JsonDocument.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $$"""{"Reroll":0,"LevelUpHeal":0,"StageClearChest":{{chests}},"PatrolCoef":{{patrolCoef}},"PatrolDur":120}""")).RootElement;
 
         public JsonElement GlobalPropsSection => _section;
 
