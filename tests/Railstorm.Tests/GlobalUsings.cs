@@ -4,6 +4,7 @@ global using CommonFramework.ExcelSystem;
 global using Railstorm.Animators;
 global using Railstorm.Battle;
 global using Railstorm.Buffs;
+global using Railstorm.Daily;
 global using Railstorm.Bullet;
 global using Railstorm.Equip;
 global using Railstorm.Gui;

@@ -1,4 +1,6 @@
 using Railstorm.Engine;
+using Railstorm.Persistence;
+using Railstorm.Services;
 using Railstorm.Sim;
 using Railstorm.Templates;
 
@@ -35,6 +37,7 @@ public sealed class RailstormApp : IGameApp
     public void Start(Runtime runtime, HostContext host)
     {
         _host = host;
+        InstallOffers(host.DataDir);
         SceneTemplates.Register(runtime);
         BattleTemplates.Register(runtime);
         if (!host.Options.Autoplay)
@@ -118,6 +121,17 @@ public sealed class RailstormApp : IGameApp
     {
         _stdout.WriteLine(line);
         _stdout.Flush();
+    }
+
+    /// <summary>
+    /// The desktop has no rewarded videos: its offers are granted by a click, as the "Bonus offers" setting
+    /// in the data folder allows. The single-battle autoplay answers its screens itself and takes none.
+    /// </summary>
+    public static DesktopOfferService InstallOffers(string dataDir)
+    {
+        var offers = new DesktopOfferService(DesktopSettings.LoadFrom(dataDir));
+        AdMgr.service = offers;
+        return offers;
     }
 
     /// <summary>Plays stage number <paramref name="stageNumber"/> as the battle page's start would: pays its entry cost and switches to the battle.</summary>

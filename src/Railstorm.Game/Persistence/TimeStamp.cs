@@ -38,6 +38,16 @@ public static class TimeStamp
         return (long)((ulong)(ticks & kTicksMask) | kLocalFlag);
     }
 
+    /// <summary>A local stamp of the instant <paramref name="utc"/> (what <see cref="FromLocal"/> gives for the same instant, whatever the zone).</summary>
+    public static long LocalFromUtc(DateTime utc)
+    {
+        if (utc.Kind == DateTimeKind.Local)
+        {
+            utc = utc.ToUniversalTime();
+        }
+        return (long)((ulong)(utc.Ticks & kTicksMask) | kLocalFlag);
+    }
+
     public static bool IsLocal(long stamp) => stamp != kNone && ((ulong)stamp & kLocalFlag) != 0;
 
     /// <summary>The instant in UTC (for a local stamp: its UTC instant).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Common;
+using Railstorm.Daily;
 using Railstorm.Engine;
 using Railstorm.Gui;
 using Railstorm.Meta;
@@ -8,7 +9,7 @@ using Railstorm.Services;
 namespace Railstorm.Templates;
 
 /// <summary>
-/// The global object: the game component, its audio manager, the ad and analytics managers, and the overlay canvas (with the
+/// The global object: the game component, its audio manager, the ad and analytics managers, the energy clock and the sign-in calendar, and the overlay canvas (with the
 /// item-pickup layer) that screens size themselves by.
 /// </summary>
 public static class GlobalTemplate
@@ -25,6 +26,7 @@ public static class GlobalTemplate
         root.AddComponent<AdMgr>().notReady = static () => Tip.ShowTips(UiText.Get(AdMgr.kNotReadyKey));
         root.AddComponent<AnalyticsMgr>();
         root.AddComponent<GameMgr>();
+        root.AddComponent<SigndaysRunner>();
         var overlay = new Node("OverlayUI", root);
         overlay.AddComponent<Canvas>().SortingOrder = 100;
         var rect = overlay.GetComponent<UiRect>() ?? overlay.AddComponent<UiRect>();

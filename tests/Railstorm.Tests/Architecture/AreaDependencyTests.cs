@@ -22,7 +22,9 @@ public sealed class AreaDependencyTests
         // The table loader reads through the archive and the property catalogue names table columns, so
         // the two foundation namespaces lean on each other.
         new("foundation", true, "Common", "CommonFramework.ExcelSystem"),
-        new("services", false, "Railstorm.Animators", "Railstorm.Persistence", "Railstorm.Services"),
+        new("persistence", false, "Railstorm.Animators", "Railstorm.Persistence"),
+        // Platform services keep their switches (the bonus offers) in the desktop settings file.
+        new("services", false, "Railstorm.Services"),
         new("scene helpers", false, "Railstorm.Helpers"),
         // What the battle reads (levels, tech, equipment) and pays into (the rewards payout).
         new("progression rules", false, "Railstorm.Training", "Railstorm.Equip"),
@@ -30,6 +32,8 @@ public sealed class AreaDependencyTests
         new("combat rules", true, "Railstorm.Unit", "Railstorm.Weapon", "Railstorm.Bullet", "Railstorm.Buffs"),
         new("battle flow", false, "Railstorm.Battle"),
         new("meta flow", false, "Railstorm.Meta"),
+        // Patrol, sign-in, chests and the shop pay through the meta rules (energy for the quick patrol).
+        new("daily rewards", false, "Railstorm.Daily"),
         new("screens", false, "Railstorm.Gui"),
         new("templates", false, "Railstorm.Templates"),
         new("autoplay", false, "Railstorm.Sim"),

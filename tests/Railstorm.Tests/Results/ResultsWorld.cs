@@ -17,15 +17,18 @@ public sealed class ResultsWorld : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("railstorm-results-").FullName;
     private readonly LogCapture _log = Log.Capture();
 
-    public ResultsWorld(int seed = 1)
+    /// <param name="beforeStart">Runs before start-up (an ad service is installed there).</param>
+    /// <param name="localOffset">The clock's local time minus UTC.</param>
+    public ResultsWorld(int seed = 1, Action? beforeStart = null, TimeSpan localOffset = default)
     {
         Log.ConsoleEnabled = false;
-        Clock = new ManualClock(kStart);
+        Clock = new ManualClock(kStart, localOffset);
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
             Platform = new PlatformServices(dataDir: _dir, contentPath: Path.Combine(AppContext.BaseDirectory, "Content"), clock: Clock),
         });
+        beforeStart?.Invoke();
         Game.Setup();
         Assert.True(Game.InitSucc, Game.StartupError);
         ScreenLayouts.RegisterResults(Runtime.Resources);
@@ -64,7 +67,10 @@ public sealed class ResultsWorld : IDisposable
     }
 
     /// <summary>The player-wide values rebuilt with another stage-clear chest count.</summary>
-    public void SetStageClearChest(int chests) => Save.globalProps.Update(new PropsSource(chests));
+    public void SetStageClearChest(int chests) => Save.globalProps.Update(new PropsSource(chests, 1f));
+
+    /// <summary>The player-wide values rebuilt with another patrol coefficient.</summary>
+    public void SetPatrolCoef(float coef) => Save.globalProps.Update(new PropsSource(1, coef));
 
     public void Dispose()
     {
@@ -79,8 +85,9 @@ public sealed class ResultsWorld : IDisposable
     {
         private readonly JsonElement _section;
 
-        public PropsSource(int chests) =>
-            _section = JsonDocument.Parse($$"""{"Reroll":0,"LevelUpHeal":0,"StageClearChest":{{chests}},"PatrolCoef":1,"PatrolDur":120}""").RootElement;
+        public PropsSource(int chests, float patrolCoef) =>
+            _section = JsonDocument.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $$"""{"Reroll":0,"LevelUpHeal":0,"StageClearChest":{{chests}},"PatrolCoef":{{patrolCoef}},"PatrolDur":120}""")).RootElement;
 
         public JsonElement GlobalPropsSection => _section;
 
