@@ -13,6 +13,8 @@ public static class RenderList
     private static readonly Comparison<IRenderSortKey> Order = Compare;
     private static int _counter;
 
+    internal static void ResetStatics() => _counter = 0;
+
     /// <summary>Visible sprite renderers of the current runtime's scenes, in draw order.</summary>
     public static void Gather(List<SpriteRenderer> into)
     {
