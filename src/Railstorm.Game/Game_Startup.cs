@@ -36,49 +36,45 @@ public sealed partial class Game
 
             step = 6;
             GameLayers.Apply(rt.Physics);
-            LookUpLayers();
+            LookUpLayers(rt.Physics);
+            LookUpSortingLayers();
 
             step = 7;
-            transfromStack = new Stack<Node>(64);
+            ffs.TransformStack = new Stack<Node>(ffs.kTransformStackCapacity);
 
             step = 8;
-            overlapResults = new Collider[512];
+            overlapResults = new Collider[kOverlapResultSize];
 
             step = 9;
-            dataCenter = new DataCenter();
+            var data = new DataCenter();
 
             step = 10;
-            ReadConstants(dataCenter.gameJson ?? throw new InvalidDataException("game.json: the document is not an object"));
+            ReadConstants(data.gameJson ?? throw new InvalidDataException("game.json: the document is not an object"));
 
             step = 11;
-            audioManager = Node.GetComponent<AudioManager>();
-            if (audioManager != null)
+            var audio = Node.GetComponent<AudioManager>();
+            if (audio != null)
             {
-                audioManager.audioConf = dataCenter.audio;
-                audioManager.Init();
+                audio.audioConf = data.audio;
+                audio.Init();
             }
 
             step = 12;
-            prefabManager = new PrefabManager();
-            prefabManager.Init();
+            new PrefabManager().Init();
 
             step = 13;
-            spriteManager = new SpriteManager();
-            spriteManager.Init();
+            new SpriteManager().Init();
 
             step = 14;
-            frameAnimationManager = new FrameAnimationManager();
-            frameAnimationManager.Init();
+            new FrameAnimationManager().Init();
 
             step = 15;
             var langText = Globals()?["Lang"]?.GetValue<string>() ?? throw new InvalidDataException("game.json: Globals.Lang is missing");
             _lang = new FourCC(langText);
-            dataCenter.LoadLang(_lang.cc);
+            data.LoadLang(_lang.cc);
 
             step = 16;
-            fsmStates = new object?[1024];
-            BattleContext.RegisterStateCatalogues();
-            StateCatalogues.Load(fsmStates);
+            LoadStates();
 
             step = 17;
             var context = new GameSaveContext();
@@ -244,6 +240,14 @@ public sealed partial class Game
         kDMNColor2Enemy = HtmlColor(g, "DMNColorToEnemy");
         kDMNColor2Train = HtmlColor(g, "DMNColorToTrain");
         kDMNColorHealing = HtmlColor(g, "DMNColorHeal");
+    }
+
+    /// <summary>Start-up step 16: a fresh state table filled by the unit families' catalogues, in their order.</summary>
+    internal static void LoadStates()
+    {
+        BattleContext.RegisterStateCatalogues();
+        fsmStates = new object?[kStateTableSize];
+        StateCatalogues.Load(fsmStates);
     }
 
     /// <summary>The aim tolerance is kept as the cosine of its angle in degrees.</summary>

@@ -5,7 +5,7 @@ using Railstorm.Battle;
 namespace Railstorm.Unit;
 
 /// <summary>What units ask of the battle controller: the stage, the loot backpack, the damage total and the battle's turns.</summary>
-public interface IUnitBattle
+public interface IUnitBattle : IBattleController
 {
     StageManager.StageInfo? stageInfo { get; }
 
