@@ -159,9 +159,10 @@ public static class BattleBench
         rt.Time.FixedDeltaTime = kStep;
         Log.ConsoleLevel = LogLevel.Warning;
         GameLayers.Apply(rt.Physics);
-        BattleContext.Reset();
-        BattleContext.LookUpLayers(rt.Physics);
-        BattleContext.LoadStates();
+        Game.ResetStatics();
+        Game.LookUpLayers(rt.Physics);
+        Game.overlapResults = new Collider[Game.kOverlapResultSize];
+        Game.LoadStates();
         // The catalogues start-up initialises; without atlases the clips resolve empty and the enemies go undrawn.
         var ui = new SpriteAtlas(Common.SpriteManager.kUIAtlas, "ui.png", 8, 8);
         ui.Add(new Sprite(ui, "error", 0, 0, 8, 8, new Vector2(0.5f, 0.5f), System.Numerics.Vector4.Zero, 100));
@@ -172,9 +173,15 @@ public static class BattleBench
         animations.Init();
         BattleContext.data = new BenchUnitData();
         BattleContext.weapData = new BenchWeapData();
-        BattleContext.kWeapAlignAngle = MathF.Cos(10f * MathF.PI / 180f);
-        BattleContext.kWeapRotSpeed = 540f;
-        BattleContext.kKnockbackDur = 0.2f;
+        // The scenario's own constants (no game.json here), the same in every measurement.
+        Game.kWeapAlignAngle = MathF.Cos(10f * MathF.PI / 180f);
+        Game.kWeapRotSpeed = 540f;
+        Game.kKnockbackDur = 0.2f;
+        Game.kHitWhiteDur = 0.1f;
+        Game.kDieBlackDur = 0.2f;
+        Game.kDieBlackFadeDur = 0.3f;
+        Game.kMaxSameCartCount = 2;
+        Game.ResurrectionHpPercent = 50;
         WeapFactories.RegisterAll();
         WeaponTemplates.Register(rt.Resources);
         UnitTemplates.RegisterEnemy(rt.Resources, "Units/Enemy/Slime", new EnemyTemplateSpec { kind = "slime", radius = kRadius });
@@ -255,9 +262,9 @@ public static class BattleBench
             taken += 1e6 - units.searchResults[i].health;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the guns took {taken:F0} health from the crowd"));
-        BattleContext.Reset();
         animations.Term();
         sprites.Term();
+        Game.ResetStatics();
         return run;
     }
 

@@ -385,7 +385,18 @@ public sealed class Runtime : IDisposable
         if (_current == this)
         {
             _current = null;
+            ResetStatics();
         }
+    }
+
+    /// <summary>Process-wide engine state that a run moved on, back to its first value once no runtime is left.</summary>
+    private static void ResetStatics()
+    {
+        Collider.ResetStatics();
+        Canvas.ResetStatics();
+        ParticleEmitter.ResetStatics();
+        Camera.ResetStatics();
+        SortingLayers.ResetStatics();
     }
 }
 

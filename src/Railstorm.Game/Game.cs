@@ -4,7 +4,10 @@ using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Meta;
+using Railstorm.Persistence;
 using Railstorm.Services;
+using Railstorm.Sim;
+using Railstorm.Templates;
 using Railstorm.Unit;
 
 namespace Railstorm;
@@ -34,24 +37,28 @@ public sealed partial class Game : Behaviour
     public static Game? This;
     public static GameSave? save;
     public static FourCC _lang;
-    public static DataCenter? dataCenter;
-    public static AudioManager? audioManager;
-    public static SpriteManager? spriteManager;
-    public static PrefabManager? prefabManager;
-    public static FrameAnimationManager? frameAnimationManager;
 
-    /// <summary>Shared table of state-machine states, indexed by state id.</summary>
+    // The services are owned by their classes' live instances; these read them under the names the game uses.
+    public static DataCenter? dataCenter => DataCenter.Current;
+    public static AudioManager? audioManager => AudioManager.This;
+    public static SpriteManager? spriteManager => SpriteManager.This;
+    public static PrefabManager? prefabManager => PrefabManager.This;
+    public static FrameAnimationManager? frameAnimationManager => FrameAnimationManager.This;
+
+    public const int kStateTableSize = 1024;
+
+    /// <summary>Shared table of state-machine states, indexed by state id; made at start-up.</summary>
     public static object?[] fsmStates = Array.Empty<object?>();
 
     public static ADGlobalProps? adGlobalProps;
 
     /// <summary>Scratch stack for walking a node tree without recursion.</summary>
-    public static Stack<Node> transfromStack = new(64);
+    public static Stack<Node> transfromStack => ffs.TransformStack;
 
     /// <summary>Why start-up stopped (step and file), for the logo screen; null while none failed.</summary>
     public static string? StartupError;
 
-    // ---- constants read from game.json at start-up
+    // ---- constants read from game.json at start-up; they have no values of their own before it
     public static int kItemGold;
     public static int kItemGems;
     public static int kItemPlayerExp;
@@ -74,9 +81,9 @@ public sealed partial class Game : Behaviour
     public static JsonArray? kHpbarTrain;
     public static string kEngineHealing = "";
     public static string kBoxEnemyTimeCountDown = "";
-    public static Color kDMNColor2Enemy = Color.White;
-    public static Color kDMNColor2Train = Color.Red;
-    public static Color kDMNColorHealing = Color.Green;
+    public static Color kDMNColor2Enemy;
+    public static Color kDMNColor2Train;
+    public static Color kDMNColorHealing;
     public static int AllOccurrenceProbability;
     public static int ResurrectionHpPercent;
     public static int MaxEnergy;
@@ -142,51 +149,84 @@ public sealed partial class Game : Behaviour
 
     protected override void OnDestroy()
     {
-        if (This != this)
+        if (This == this)
         {
-            return;
+            ResetStatics();
         }
-        spriteManager?.Term();
-        spriteManager = null;
-        frameAnimationManager?.Term();
-        frameAnimationManager = null;
-        audioManager?.Term();
-        audioManager = null;
-        dataCenter?.Dispose();
-        dataCenter = null;
-        adGlobalProps = null;
-        ResetStatics();
     }
 
-    /// <summary>Puts every static of the global context back to its state before start-up.</summary>
+    /// <summary>
+    /// The one teardown of a run: leaves a running battle, ends the services (the catalogues, the audio
+    /// manager, the data center and its archive) and puts every static of the game back to its value
+    /// before start-up. Safe at any time: before a start-up, twice, while the engine still runs or after
+    /// it ended. Screens drop their own instances when the engine destroys them.
+    /// </summary>
     public static void ResetStatics()
     {
+        EndServices();
         InitSucc = false;
         This = null;
         save = null;
         _lang = default;
-        dataCenter = null;
-        audioManager = null;
-        spriteManager = null;
-        prefabManager = null;
-        frameAnimationManager = null;
         battleManager = null;
         unitManager = null;
         bulletManager = null;
         train = null;
         fsmStates = Array.Empty<object?>();
-        adGlobalProps = null;
         overlapResults = Array.Empty<Collider>();
-        transfromStack = new Stack<Node>(64);
         itemPickupRoot = null;
         StartupError = null;
+        ResetLayers();
+        ResetConstants();
+        AssetsSettings.PersistentDataPath = null;
+        ffs.ResetStatics();
         ItemContainer.EnergyLedger = null;
         GlobalProps.Source = null;
+        SaveFileStore.StreamWrapper = null;
+        StateCatalogues.Clear();
         BattleContext.Reset();
+        WeapRegistry.Clear();
+        EngWeapRegistry.Clear();
+        BossWeapRegistry.Clear();
+        UnitTemplates.ResetStatics();
+        UnitManager.ResetStatics();
+        Enemy.ResetStatics();
         BattleManager.ResetStatics();
+        DmgNumberManager.This = null;
         AdMgr.ResetStatics();
         AnalyticsMgr.This = null;
         GameMgr.This = null;
+        AutoplayCards.ResetStatics();
+    }
+
+    // In the order the global object's destruction ends them; each clears its own instance.
+    private static void EndServices()
+    {
+        if (inBattle && This != null && Runtime.CurrentOrNull != null)
+        {
+            This.LeaveGame();
+        }
+        spriteManager?.Term();
+        frameAnimationManager?.Term();
+        audioManager?.Term();
+        dataCenter?.Dispose();
+        adGlobalProps = null;
+        prefabManager?.Term();
+        // An archive opened without a data center.
+        ffs.ZipTerm();
+    }
+
+    private static void ResetConstants()
+    {
+        kItemGold = kItemGems = kItemPlayerExp = kMaxSameCartCount = kWavesPerReward = kSignDays = kSignDayUnlockStage = 0;
+        kKnockbackDur = kHitWhiteDur = kDieBlackDur = kDieBlackFadeDur = kWeapRotSpeed = kWeapAlignAngle = kMinutesPerPatrolReward = 0f;
+        kSpawnRange = default;
+        kDeathRewards = default;
         kSignDayRewards = kHpbar = kHpbarTrain = BossFightHPRewards = BossFightRewardsCount = null;
+        kEngineHealing = kBoxEnemyTimeCountDown = "";
+        kDMNColor2Enemy = kDMNColor2Train = kDMNColorHealing = default;
+        AllOccurrenceProbability = ResurrectionHpPercent = MaxEnergy = EnergyRecoveryInterval = FailStageBackEnergy = 0;
+        EnergyPatrolConsumeEnergy = EnergyPatrolDailyCount = EnergyPatrolDurationValue = 0;
+        BossFightEnterStage = BossFightEnterCount = BossFightTime = BossAndEquipUnlockStage = 0;
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class Game
     public static IUnitRegistry? unitManager;
     public static IBulletRegistry? bulletManager;
 
-    /// <summary>The live train during a battle (set by the train itself).</summary>
+    /// <summary>The live train during a battle (set by the unit registry's train spawn).</summary>
     public static Train? train;
 
     /// <summary>Current battle play speed.</summary>
@@ -72,54 +72,15 @@ public sealed partial class Game
     }
 
     /// <summary>
-    /// The one place units' view of the global context is filled: the state table, the overlap buffer,
-    /// layers and constants, the unit data over the data center and the save, and the battle's services.
+    /// Binds what units read beside the global context itself: the unit data over the data center and the
+    /// save, and the battle controller's feedback once the controller is known.
     /// </summary>
     internal static void BindBattleContext()
     {
-        if (fsmStates.Length == BattleContext.kStateTableSize)
-        {
-            BattleContext.fsmStates = fsmStates;
-        }
-        if (overlapResults.Length > 0)
-        {
-            BattleContext.overlapResults = overlapResults;
-        }
-        BattleContext.layerEnemy = layerEnemy;
-        BattleContext.layerWall = layerWall;
-        BattleContext.layerTrainHead = layerTrainHead;
-        BattleContext.layerTrainBullet = layerTrainBullet;
-        BattleContext.layerWallShape = layerWallShape;
-        BattleContext.layerEnemyShape = layerEnemyShape;
-        BattleContext.layerSpawnArea = layerSpawnArea;
-        BattleContext.layerEnemyOverlap = layerEnemyOverlap;
-        BattleContext.layerEventEnemy = layerEventEnemy;
-        BattleContext.layerViewport = layerViewport;
-        BattleContext.layerFlyingEnemy = layerFlyingEnemy;
-        if (InitSucc)
-        {
-            BattleContext.kKnockbackDur = kKnockbackDur;
-            BattleContext.kHitWhiteDur = kHitWhiteDur;
-            BattleContext.kDieBlackDur = kDieBlackDur;
-            BattleContext.kDieBlackFadeDur = kDieBlackFadeDur;
-            BattleContext.kHpbar = kHpbar;
-            BattleContext.kHpbarTrain = kHpbarTrain;
-            BattleContext.kEngineHealing = kEngineHealing;
-            BattleContext.kDMNColor2Enemy = kDMNColor2Enemy;
-            BattleContext.kDMNColor2Train = kDMNColor2Train;
-            BattleContext.kDMNColorHealing = kDMNColorHealing;
-            BattleContext.ResurrectionHpPercent = ResurrectionHpPercent;
-            BattleContext.kWeapAlignAngle = kWeapAlignAngle;
-            BattleContext.kWeapRotSpeed = kWeapRotSpeed;
-            BattleContext.kMaxSameCartCount = kMaxSameCartCount;
-            BattleContext.AllOccurrenceProbability = AllOccurrenceProbability;
-        }
         if (dataCenter != null)
         {
             BattleContext.data = new DataCenterUnitData(dataCenter, save);
         }
-        BattleContext.unitManager = unitManager as UnitManager;
-        BattleContext.battleManager = battleManager as IUnitBattle;
         BattleContext.feedback = (battleManager as BattleManager)?.feedback;
     }
 

@@ -21,7 +21,9 @@ public sealed partial class Game
     public static int sortingLayerEffects;
     public static int sortingLayerOverlay;
 
-    /// <summary>The one result buffer of every overlap-circle query; read it before the next query.</summary>
+    public const int kOverlapResultSize = 512;
+
+    /// <summary>The one result buffer of every overlap-circle query; read it before the next query. Made at start-up.</summary>
     public static Collider[] overlapResults = Array.Empty<Collider>();
 
     public static int Layermask(int layer) => 1 << (layer & 31);
@@ -76,9 +78,9 @@ public sealed partial class Game
 
     public static bool IsEquipItem(int id) => id > 4000;
 
-    private static int LookUpLayer(string name)
+    private static int LookUpLayer(PhysicsWorld physics, string name)
     {
-        var layer = Physics2D.NameToLayer(name);
+        var layer = physics.NameToLayer(name);
         if (layer < 0)
         {
             Log.Error($"physics layer \"{name}\" is not defined");
@@ -87,20 +89,32 @@ public sealed partial class Game
         return layer;
     }
 
-    /// <summary>Start-up step 6: the eleven physics layers, then the four sorting layers.</summary>
-    private static void LookUpLayers()
+    /// <summary>Start-up step 6, first half: the eleven physics layers by name (an unknown name is logged and reads 0).</summary>
+    internal static void LookUpLayers(PhysicsWorld physics)
     {
-        layerEnemy = LookUpLayer("Enemy");
-        layerWall = LookUpLayer("Wall");
-        layerTrainHead = LookUpLayer("TrainHead");
-        layerTrainBullet = LookUpLayer("TrainBullet");
-        layerWallShape = LookUpLayer("WallShape");
-        layerEnemyShape = LookUpLayer("EnemyShape");
-        layerSpawnArea = LookUpLayer("SpawnArea");
-        layerEnemyOverlap = LookUpLayer("EnemyOverlap");
-        layerEventEnemy = LookUpLayer("EventEnemy");
-        layerViewport = LookUpLayer("Viewport");
-        layerFlyingEnemy = LookUpLayer("FlyingEnemy");
+        layerEnemy = LookUpLayer(physics, "Enemy");
+        layerWall = LookUpLayer(physics, "Wall");
+        layerTrainHead = LookUpLayer(physics, "TrainHead");
+        layerTrainBullet = LookUpLayer(physics, "TrainBullet");
+        layerWallShape = LookUpLayer(physics, "WallShape");
+        layerEnemyShape = LookUpLayer(physics, "EnemyShape");
+        layerSpawnArea = LookUpLayer(physics, "SpawnArea");
+        layerEnemyOverlap = LookUpLayer(physics, "EnemyOverlap");
+        layerEventEnemy = LookUpLayer(physics, "EventEnemy");
+        layerViewport = LookUpLayer(physics, "Viewport");
+        layerFlyingEnemy = LookUpLayer(physics, "FlyingEnemy");
+    }
+
+    private static void ResetLayers()
+    {
+        layerEnemy = layerWall = layerTrainHead = layerTrainBullet = layerWallShape = layerEnemyShape = 0;
+        layerSpawnArea = layerEnemyOverlap = layerEventEnemy = layerViewport = layerFlyingEnemy = 0;
+        sortingLayerGround = sortingLayerGeometry = sortingLayerEffects = sortingLayerOverlay = 0;
+    }
+
+    /// <summary>Start-up step 6, second half: the four sorting layers.</summary>
+    private static void LookUpSortingLayers()
+    {
         sortingLayerGround = SortingLayers.GetLayerValue("Ground");
         sortingLayerGeometry = SortingLayers.GetLayerValue("Geometry");
         sortingLayerEffects = SortingLayers.GetLayerValue("Effects");

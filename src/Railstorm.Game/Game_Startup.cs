@@ -43,14 +43,14 @@ public sealed partial class Game
         new(3, "global object", () => This = this),
         new(4, "global object", () => kFixedDeltaTime = Runtime.Current.Time.FixedDeltaTime),
         new(6, "physics and sorting layers", SetUpLayers),
-        new(7, "shared buffers", () => transfromStack = new Stack<Node>(64)),
-        new(8, "shared buffers", () => overlapResults = new Collider[512]),
-        new(9, "data center: " + AssetsSettings.ArchiveFileName, () => dataCenter = new DataCenter()),
+        new(7, "shared buffers", () => ffs.TransformStack = new Stack<Node>(ffs.kTransformStackCapacity)),
+        new(8, "shared buffers", () => overlapResults = new Collider[kOverlapResultSize]),
+        new(9, "data center: " + AssetsSettings.ArchiveFileName, () => _ = new DataCenter()),
         new(10, "game.json constants", ReadGameConstants),
         new(11, "audio manager", InitAudio),
-        new(12, "template catalogue", () => (prefabManager = new PrefabManager()).Init()),
-        new(13, "sprite catalogue", () => (spriteManager = new SpriteManager()).Init()),
-        new(14, "frame animation catalogue", () => (frameAnimationManager = new FrameAnimationManager()).Init()),
+        new(12, "template catalogue", () => new PrefabManager().Init()),
+        new(13, "sprite catalogue", () => new SpriteManager().Init()),
+        new(14, "frame animation catalogue", () => new FrameAnimationManager().Init()),
         new(15, "language document", LoadLanguage),
         new(16, "state table", LoadStates),
         new(17, "save " + Saving.kFileName, LoadSave),
@@ -70,7 +70,8 @@ public sealed partial class Game
     private static void SetUpLayers()
     {
         GameLayers.Apply(Runtime.Current.Physics);
-        LookUpLayers();
+        LookUpLayers(Runtime.Current.Physics);
+        LookUpSortingLayers();
     }
 
     private static void ReadGameConstants() =>
@@ -78,11 +79,11 @@ public sealed partial class Game
 
     private void InitAudio()
     {
-        audioManager = Node.GetComponent<AudioManager>();
-        if (audioManager != null)
+        var audio = Node.GetComponent<AudioManager>();
+        if (audio != null)
         {
-            audioManager.audioConf = dataCenter!.audio;
-            audioManager.Init();
+            audio.audioConf = dataCenter!.audio;
+            audio.Init();
         }
     }
 
@@ -91,13 +92,6 @@ public sealed partial class Game
         var langText = Globals()?["Lang"]?.GetValue<string>() ?? throw new InvalidDataException("game.json: Globals.Lang is missing");
         _lang = new FourCC(langText);
         dataCenter!.LoadLang(_lang.cc);
-    }
-
-    private static void LoadStates()
-    {
-        fsmStates = new object?[1024];
-        BattleContext.RegisterStateCatalogues();
-        StateCatalogues.Load(fsmStates);
     }
 
     private static void LoadSave()
@@ -234,6 +228,14 @@ public sealed partial class Game
         kDMNColor2Enemy = HtmlColor(g, "DMNColorToEnemy");
         kDMNColor2Train = HtmlColor(g, "DMNColorToTrain");
         kDMNColorHealing = HtmlColor(g, "DMNColorHeal");
+    }
+
+    /// <summary>Start-up step 16: a fresh state table filled by the unit families' catalogues, in their order.</summary>
+    internal static void LoadStates()
+    {
+        BattleContext.RegisterStateCatalogues();
+        fsmStates = new object?[kStateTableSize];
+        StateCatalogues.Load(fsmStates);
     }
 
     /// <summary>The aim tolerance is kept as the cosine of its angle in degrees.</summary>

@@ -11,6 +11,8 @@ public static class StateCatalogues
 
     public static void Register(Action<object?[]> loader) => Loaders.Add(loader);
 
+    internal static void Clear() => Loaders.Clear();
+
     public static void Load(object?[] table)
     {
         for (var i = 0; i < Loaders.Count; i++)

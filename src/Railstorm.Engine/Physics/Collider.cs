@@ -22,6 +22,8 @@ public abstract class Collider : Component
 
     private static int _nextId;
 
+    internal static void ResetStatics() => _nextId = 0;
+
     private readonly Fixture?[] _fixtures = new Fixture?[kMaxShapes];
     private readonly ShapeSpec[] _specs = new ShapeSpec[kMaxShapes];
     private int _fixtureCount;

@@ -19,6 +19,8 @@ public sealed class Camera : Component
     public const float kAspect = kScreenWidth / kScreenHeight;
 
     private static readonly List<Camera> Active = new();
+
+    internal static void ResetStatics() => Active.Clear();
     private float _orthographicSize = 9.6f;
 
     /// <summary>The camera that draws the world, or null when none is active.</summary>

@@ -25,7 +25,10 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Behaviour, IRenderSortKey
 {
-    private static int _seedCounter = 1;
+    private const int kFirstSeed = 1;
+    private static int _seedCounter = kFirstSeed;
+
+    internal static void ResetStatics() => _seedCounter = kFirstSeed;
 
     private readonly RandomSource _random = new(Interlocked.Increment(ref _seedCounter) * 7919);
     private Particle[] _particles = new Particle[64];

@@ -14,6 +14,13 @@ public static class SortingLayers
 
     static SortingLayers() => SetLayers(kDefaultLayers);
 
+    /// <summary>The engine defaults, as at first; no renderer outlives the runtime that cached a value.</summary>
+    internal static void ResetStatics()
+    {
+        Version = 0;
+        SetLayers(kDefaultLayers);
+    }
+
     public static IReadOnlyList<string> Names => _names;
 
     /// <summary>Replaces the layer list (back to front). Renderers pick up new values on their next sort.</summary>

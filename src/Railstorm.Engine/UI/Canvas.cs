@@ -48,6 +48,8 @@ public sealed class Canvas : Component
 
     private static long _serial;
 
+    internal static void ResetStatics() => _serial = 0;
+
     public UiRect Rect => _rect ??= Node.GetComponent<UiRect>() ?? Node.AddComponent<UiRect>();
 
     /// <summary>True when no ancestor carries a canvas.</summary>

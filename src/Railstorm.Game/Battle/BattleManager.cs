@@ -286,7 +286,6 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         {
             return;
         }
-        Game.train = train;
         train.Node.Position2 = Vector2.Zero;
         train.Teleport(Vector2.Zero);
         train.ApplyProperties();
@@ -498,6 +497,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         This = null;
         defaultScreens = null;
         enterBossFight = false;
+        _warnedSpawnFallback = false;
         BoxEnemy.pointerCanvas = null;
     }
 }

@@ -20,11 +20,17 @@ public static partial class ffs
     /// <summary>Sets the text of a node's text component; false when the node has none.</summary>
     public delegate bool LocaleTextSetter(Node node, string text);
 
-    /// <summary>Scratch stack for walking a node tree without recursion (the global context's transform stack).</summary>
+    /// <summary>Scratch stack for walking a node tree without recursion (the global context's transfromStack).</summary>
     public static Stack<Node> TransformStack { get; set; } = new(kTransformStackCapacity);
 
     /// <summary>How a node's text is set; by default through an <see cref="ILocalizedText"/> component, else the node's <see cref="Text"/>.</summary>
     public static LocaleTextSetter SetLocaleText { get; set; } = SetLocalizedText;
+
+    internal static void ResetStatics()
+    {
+        TransformStack = new Stack<Node>(kTransformStackCapacity);
+        SetLocaleText = SetLocalizedText;
+    }
 
     /// <summary>Localises the tree under <paramref name="root"/> from the live data center's language.</summary>
     public static void UpdateLocale(Node root) => UpdateLocale(root, DataCenter.Current?.LangUI());

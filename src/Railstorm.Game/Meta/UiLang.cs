@@ -9,7 +9,7 @@ public static class UiLang
     /// <summary>The key's text; the key itself when the document lacks it, so a gap shows on screen.</summary>
     public static string Get(string key)
     {
-        var ui = DataCenter.Current?.LangUI() ?? Game.dataCenter?.LangUI();
+        var ui = Game.dataCenter?.LangUI();
         if (ui != null && ui.TryGetPropertyValue(key, out var node) && node != null)
         {
             return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.ToJsonString();

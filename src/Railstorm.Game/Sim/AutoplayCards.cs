@@ -17,6 +17,12 @@ public static class AutoplayCards
 
     private static ThreePickOneRules? _rules;
 
+    internal static void ResetStatics()
+    {
+        targetCarts = kDefaultCarts;
+        _rules = null;
+    }
+
     /// <summary>Starts a battle's draws (the first-cart choice comes first).</summary>
     private static ThreePickOneRules Rules() => _rules ??= new ThreePickOneRules(Game.save?.globalProps.Reroll ?? 0);
 

@@ -7,69 +7,72 @@ using Railstorm.Weapon;
 namespace Railstorm.Unit;
 
 /// <summary>
-/// What units read from the global context: the shared state table and overlap buffer, layer numbers,
-/// constants from game.json and the battle's services. <c>Game</c> forwards its statics here (each
-/// member has the same name as the <c>Game</c> static it mirrors), so unit code reads one place.
-/// Everything is reset by <see cref="Reset"/> when a run or a test ends.
+/// The global context as units see it. The shared state table and overlap buffer, the layer numbers, the
+/// game.json constants and the battle's registries, controller and train are <c>Game</c>'s statics; the
+/// members here of the same names read and write those, typed as units use them. Only what the battle
+/// binds for its units is kept here: the unit and weapon data, the feedback and the enemy bullet spawner.
 /// </summary>
 public static class BattleContext
 {
-    public const int kStateTableSize = 1024;
-    public const int kOverlapResultSize = 512;
-
     /// <summary>Shared state objects by state id, filled by the state catalogues.</summary>
-    public static object?[] fsmStates = new object?[kStateTableSize];
+    public static object?[] fsmStates => Game.fsmStates;
 
     /// <summary>The one result buffer of every overlap-circle query; read it before the next query.</summary>
-    public static Collider[] overlapResults = new Collider[kOverlapResultSize];
+    public static Collider[] overlapResults => Game.overlapResults;
 
-    public static int layerEnemy;
-    public static int layerWall;
-    public static int layerTrainHead;
-    public static int layerTrainBullet;
-    public static int layerWallShape;
-    public static int layerEnemyShape;
-    public static int layerSpawnArea;
-    public static int layerEnemyOverlap;
-    public static int layerEventEnemy;
-    public static int layerViewport;
-    public static int layerFlyingEnemy;
+    public static int layerEnemy => Game.layerEnemy;
+    public static int layerWall => Game.layerWall;
+    public static int layerTrainHead => Game.layerTrainHead;
+    public static int layerTrainBullet => Game.layerTrainBullet;
+    public static int layerWallShape => Game.layerWallShape;
+    public static int layerEnemyShape => Game.layerEnemyShape;
+    public static int layerSpawnArea => Game.layerSpawnArea;
+    public static int layerEnemyOverlap => Game.layerEnemyOverlap;
+    public static int layerEventEnemy => Game.layerEventEnemy;
+    public static int layerViewport => Game.layerViewport;
+    public static int layerFlyingEnemy => Game.layerFlyingEnemy;
 
-    public static float kKnockbackDur = 0.2f;
-    public static float kHitWhiteDur = 0.1f;
-    public static float kDieBlackDur = 0.2f;
-    public static float kDieBlackFadeDur = 0.3f;
+    // The constants are written only by start-up and by tests that build units without one.
+    public static float kKnockbackDur { get => Game.kKnockbackDur; set => Game.kKnockbackDur = value; }
+    public static float kHitWhiteDur { get => Game.kHitWhiteDur; set => Game.kHitWhiteDur = value; }
+    public static float kDieBlackDur { get => Game.kDieBlackDur; set => Game.kDieBlackDur = value; }
+    public static float kDieBlackFadeDur { get => Game.kDieBlackFadeDur; set => Game.kDieBlackFadeDur = value; }
 
     /// <summary>[attach-point name, template path] of the enemies' health bar.</summary>
-    public static JsonArray? kHpbar;
+    public static JsonArray? kHpbar { get => Game.kHpbar; set => Game.kHpbar = value; }
 
     /// <summary>[attach-point name, template path] of the train's health bar.</summary>
-    public static JsonArray? kHpbarTrain;
+    public static JsonArray? kHpbarTrain { get => Game.kHpbarTrain; set => Game.kHpbarTrain = value; }
 
-    public static string kEngineHealing = "";
-    public static Color kDMNColor2Enemy = Color.White;
-    public static Color kDMNColor2Train = Color.Red;
-    public static Color kDMNColorHealing = Color.Green;
-    public static int ResurrectionHpPercent = 50;
+    public static string kEngineHealing => Game.kEngineHealing;
+    public static Color kDMNColor2Enemy => Game.kDMNColor2Enemy;
+    public static Color kDMNColor2Train => Game.kDMNColor2Train;
+    public static Color kDMNColorHealing => Game.kDMNColorHealing;
+    public static int ResurrectionHpPercent { get => Game.ResurrectionHpPercent; set => Game.ResurrectionHpPercent = value; }
 
     /// <summary>Cosine of the turret aim tolerance: a turret whose aim dot its right axis reaches it may fire.</summary>
-    public static float kWeapAlignAngle = 0.9848f;
+    public static float kWeapAlignAngle { get => Game.kWeapAlignAngle; set => Game.kWeapAlignAngle = value; }
 
     /// <summary>Degrees per second a turret turns toward its target.</summary>
-    public static float kWeapRotSpeed = 540f;
+    public static float kWeapRotSpeed { get => Game.kWeapRotSpeed; set => Game.kWeapRotSpeed = value; }
 
     /// <summary>Most carts of one weapon a train may carry.</summary>
-    public static int kMaxSameCartCount = 2;
+    public static int kMaxSameCartCount { get => Game.kMaxSameCartCount; set => Game.kMaxSameCartCount = value; }
 
     /// <summary>Percentage chance that the take-all offer is shown on a card screen.</summary>
-    public static int AllOccurrenceProbability;
-
+    public static int AllOccurrenceProbability { get => Game.AllOccurrenceProbability; set => Game.AllOccurrenceProbability = value; }
 
     /// <summary>The battle's unit registry; null outside a battle.</summary>
-    public static UnitManager? unitManager;
+    public static UnitManager? unitManager { get => Game.unitManager as UnitManager; set => Game.unitManager = value; }
 
     /// <summary>The live train during a battle (set by the registry's train spawn).</summary>
-    public static Train? train;
+    public static Train? train { get => Game.train; set => Game.train = value; }
+
+    /// <summary>The battle's projectile registry; null outside a battle.</summary>
+    public static BulletManager? bulletManager { get => Game.bulletManager as BulletManager; set => Game.bulletManager = value; }
+
+    /// <summary>The battle controller as units see it; null outside a battle.</summary>
+    public static IUnitBattle? battleManager { get => Game.battleManager as IUnitBattle; set => Game.battleManager = value; }
 
     /// <summary>Fires an enemy bullet: (enemy, template, fire point, angle in degrees); null until the bullet registry exists.</summary>
     public static Action<Enemy, string, Vector2, float>? enemyBulletSpawner;
@@ -79,13 +82,6 @@ public static class BattleContext
 
     /// <summary>Weapon levels, the upgrade catalogue and the owned weapons; null: resolved from the data center on first use.</summary>
     public static IWeapData? weapData;
-
-    /// <summary>The battle's projectile registry; null outside a battle.</summary>
-    public static BulletManager? bulletManager;
-
-
-    /// <summary>The battle controller as units see it; null outside a battle.</summary>
-    public static IUnitBattle? battleManager;
 
     /// <summary>Damage numbers, screens, pause and vibration; null: none of them.</summary>
     public static IBattleFeedback? feedback;
@@ -106,93 +102,39 @@ public static class BattleContext
         StateCatalogues.Register(BossStateManager.Load);
     }
 
-    /// <summary>A fresh state table filled by every registered catalogue.</summary>
-    public static void LoadStates()
-    {
-        RegisterStateCatalogues();
-        fsmStates = new object?[kStateTableSize];
-        StateCatalogues.Load(fsmStates);
-    }
-
     /// <summary>The state stored at that id; a hole in the table is a start-up fault.</summary>
-    public static FSMState GetState(int id) =>
-        (uint)id < (uint)fsmStates.Length && fsmStates[id] is FSMState st
+    public static FSMState GetState(int id)
+    {
+        var states = Game.fsmStates;
+        return (uint)id < (uint)states.Length && states[id] is FSMState st
             ? st
             : throw new InvalidOperationException($"state {id} is not in the state table (were the state catalogues loaded?)");
-
-    /// <summary>Looks the layers up by name, as the global context does at start-up; unknown names give 0.</summary>
-    public static void LookUpLayers(PhysicsWorld physics)
-    {
-        layerEnemy = Layer(physics, "Enemy");
-        layerWall = Layer(physics, "Wall");
-        layerTrainHead = Layer(physics, "TrainHead");
-        layerTrainBullet = Layer(physics, "TrainBullet");
-        layerWallShape = Layer(physics, "WallShape");
-        layerEnemyShape = Layer(physics, "EnemyShape");
-        layerSpawnArea = Layer(physics, "SpawnArea");
-        layerEnemyOverlap = Layer(physics, "EnemyOverlap");
-        layerEventEnemy = Layer(physics, "EventEnemy");
-        layerViewport = Layer(physics, "Viewport");
-        layerFlyingEnemy = Layer(physics, "FlyingEnemy");
     }
 
-    private static int Layer(PhysicsWorld physics, string name)
-    {
-        var layer = physics.NameToLayer(name);
-        return layer < 0 ? 0 : layer;
-    }
+    public static int Layermask(int layer) => Game.Layermask(layer);
 
-    public static int Layermask(int layer) => 1 << (layer & 31);
-
-    public static int LayermaskEnemy() => Layermask(layerEnemy) | Layermask(layerEventEnemy) | Layermask(layerFlyingEnemy);
+    public static int LayermaskEnemy() => Game.LayermaskEnemy();
 
     /// <summary>Overlap query into <see cref="overlapResults"/>; returns how many slots it filled.</summary>
-    public static int OverlapCircle(Vector2 center, float radius, int layerMask) =>
-        Physics2D.OverlapCircle(center, radius, overlapResults, layerMask);
+    public static int OverlapCircle(Vector2 center, float radius, int layerMask) => Game.OverlapCircle(center.X, center.Y, radius, layerMask);
 
     /// <summary>Builds a template's tree by resource path (null, logged by the store, when unknown).</summary>
     public static Node? Instantiate(string path, Node? parent = null) => Runtime.Current.Resources.Instantiate(path, parent);
 
-
-    /// <summary>Drops the battle's services when a battle is left; the start-up values stay.</summary>
+    /// <summary>Drops what the battle bound for its units when the battle is left.</summary>
     public static void ClearBattle()
     {
-        unitManager = null;
-        train = null;
         enemyBulletSpawner = null;
-        battleManager = null;
         feedback = null;
     }
 
-    /// <summary>Puts every static back to its state before start-up.</summary>
-    public static void Reset()
+    /// <summary>Puts what is kept here back to its state before start-up.</summary>
+    internal static void Reset()
     {
-        fsmStates = new object?[kStateTableSize];
-        overlapResults = new Collider[kOverlapResultSize];
-        layerEnemy = layerWall = layerTrainHead = layerTrainBullet = layerWallShape = layerEnemyShape = 0;
-        layerSpawnArea = layerEnemyOverlap = layerEventEnemy = layerViewport = layerFlyingEnemy = 0;
-        kKnockbackDur = 0.2f;
-        kHitWhiteDur = 0.1f;
-        kDieBlackDur = 0.2f;
-        kDieBlackFadeDur = 0.3f;
-        kHpbar = kHpbarTrain = null;
-        kEngineHealing = "";
-        kDMNColor2Enemy = Color.White;
-        kDMNColor2Train = Color.Red;
-        kDMNColorHealing = Color.Green;
-        ResurrectionHpPercent = 50;
-        kWeapAlignAngle = 0.9848f;
-        kWeapRotSpeed = 540f;
-        kMaxSameCartCount = 2;
-        AllOccurrenceProbability = 0;
-        weapData = null;
-        bulletManager = null;
-        unitManager = null;
-        train = null;
-        enemyBulletSpawner = null;
+        ClearBattle();
         data = null;
-        battleManager = null;
-        feedback = null;
+        weapData = null;
+        _statesRegistered = false;
     }
 
     /// <summary>Text element i of a JSON array global, or null.</summary>

@@ -13,6 +13,8 @@ public partial class Enemy
     public const int kExplodeSkillId = 5003;
     private static bool _warnedNoEnemyBullets;
 
+    internal static void ResetStatics() => _warnedNoEnemyBullets = false;
+
     /// <summary>Damage from a train weapon (or its buff); ignored unless live.</summary>
     public void Hit(TrainWeapBase? weap, float damage, bool isCrit)
     {

@@ -5,7 +5,7 @@ using CommonFramework.ExcelSystem;
 namespace Railstorm.Unit;
 
 /// <summary>What units ask of the battle controller: the stage, the loot backpack, the damage total and the battle's turns.</summary>
-public interface IUnitBattle
+public interface IUnitBattle : IBattleController
 {
     /// <summary>The row of the stage being played; null before a stage is loaded.</summary>
     StageConf? stageConf { get; }

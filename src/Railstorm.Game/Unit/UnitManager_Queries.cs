@@ -10,6 +10,8 @@ public sealed partial class UnitManager
     private static readonly Comparison<UnitBase> _byDistance = CompareByDistance;
     private static Vector2 _sortPos;
 
+    internal static void ResetStatics() => _sortPos = default;
+
     /// <summary>Fills the result list with every live registered enemy, in map order; returns the count.</summary>
     public int GetAllLiveEnemies(int exclude)
     {

@@ -3,6 +3,7 @@ using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Templates;
+using Railstorm.Tests.GameContext;
 using Railstorm.Tests.Units;
 
 namespace Railstorm.Tests.Battle;
@@ -102,12 +103,10 @@ internal sealed class BattleWorld : IDisposable
 
     public BattleWorld(int wavesPerReward = 0, float waveStartDelay = -1f)
     {
+        GameLayers.Apply(Rt.Physics);
+        TestGlobals.SetUp(Rt.Physics);
         _art = new Railstorm.Tests.Units.EnemyArt(Rt.Resources, "slime");
         Rt.Time.FixedDeltaTime = 0.02f;
-        GameLayers.Apply(Rt.Physics);
-        BattleContext.Reset();
-        BattleContext.LookUpLayers(Rt.Physics);
-        BattleContext.LoadStates();
         BattleContext.data = Data;
         UnitTemplates.RegisterEnemy(Rt.Resources, UnitWorld.kSlime, new EnemyTemplateSpec { kind = "slime", atkFrames = 0 });
         TrainTemplates.RegisterEngine(Rt.Resources, "Units/Engine/Test", new TrainPartSpec());
@@ -198,7 +197,6 @@ internal sealed class BattleWorld : IDisposable
     {
         Rt.Dispose();
         _art.Dispose();
-        BattleContext.Reset();
-        BattleManager.ResetStatics();
+        Game.ResetStatics();
     }
 }

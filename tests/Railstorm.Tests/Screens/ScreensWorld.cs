@@ -25,7 +25,6 @@ internal sealed class ScreensWorld : IDisposable
     public ScreensWorld(params int[] owned)
     {
         Log.ConsoleEnabled = false;
-        ResetConstants();
         B = new BattleWorld(waveStartDelay: 0f);
         WeaponTemplates.Register(B.Rt.Resources);
         WeapFactories.RegisterAll();
@@ -79,13 +78,6 @@ internal sealed class ScreensWorld : IDisposable
         Rt.Frame(1f / 60f);
     }
 
-    // Constants start-up reads from game.json; tests set them, so no test leaks its own to the next.
-    private static void ResetConstants()
-    {
-        Game.BossFightEnterStage = -1;
-        Game.BossFightTime = 0;
-    }
-
     public void Dispose()
     {
         B.Dispose();
@@ -93,7 +85,6 @@ internal sealed class ScreensWorld : IDisposable
         WeapRegistry.Clear();
         WeapFactories.RegisterAll();
         Game.ResetStatics();
-        ResetConstants();
         _log.Dispose();
         Log.ConsoleEnabled = true;
     }

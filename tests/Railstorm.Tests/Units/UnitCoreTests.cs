@@ -12,7 +12,7 @@ public sealed class UnitCoreTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        BattleContext.Reset();
+        Game.ResetStatics();
     }
 
     /// <summary>A state that records its calls into a shared log.</summary>

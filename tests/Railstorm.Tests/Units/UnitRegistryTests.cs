@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Tests.GameContext;
 
 namespace Railstorm.Tests.Units;
 
@@ -12,8 +13,8 @@ public sealed class UnitRegistryTests : IDisposable
     public UnitRegistryTests()
     {
         _rt.Time.FixedDeltaTime = 0.02f;
-        _rt.Physics.SetLayerName(1, "Enemy");
-        BattleContext.LookUpLayers(_rt.Physics);
+        GameLayers.Apply(_rt.Physics);
+        TestGlobals.SetUp(_rt.Physics);
         _rt.Resources.RegisterTemplate(kTemplate, parent =>
         {
             var n = new Node("enemy", parent) { Layer = BattleContext.layerEnemy };
@@ -30,7 +31,7 @@ public sealed class UnitRegistryTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        BattleContext.Reset();
+        Game.ResetStatics();
     }
 
     /// <summary>An enemy whose place and health a test sets directly.</summary>

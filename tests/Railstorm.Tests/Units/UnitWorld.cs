@@ -4,6 +4,7 @@ using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Templates;
+using Railstorm.Tests.GameContext;
 
 namespace Railstorm.Tests.Units;
 
@@ -66,9 +67,23 @@ internal sealed class FakeUnitData : IUnitData
     public void AddBuff(BuffConf conf) => Buffs[BuffId.Pack(conf.Id, conf.Lv)] = conf;
 }
 
-/// <summary>The battle controller as units see it, recording what they ask of it.</summary>
+/// <summary>The battle controller as units see it, recording what they ask of it; the frame loop never drives it.</summary>
 internal sealed class FakeBattle : IUnitBattle
 {
+    public bool inited => false;
+
+    public void Init()
+    {
+    }
+
+    public void OnUpdate(float timeDelta)
+    {
+    }
+
+    public void OnLateUpdate()
+    {
+    }
+
     public readonly List<(int id, Vector2 at)> Created = new();
     public int BossKills;
     public int Cleared;
@@ -167,15 +182,13 @@ internal sealed class UnitWorld : IDisposable
 
     public UnitWorld()
     {
-        Art = new EnemyArt(Rt.Resources, "slime", "biter");
-        Rt.Time.FixedDeltaTime = 0.02f;
         for (var i = 0; i < kLayers.Length; i++)
         {
             Rt.Physics.SetLayerName(i, kLayers[i]);
         }
-        BattleContext.Reset();
-        BattleContext.LookUpLayers(Rt.Physics);
-        BattleContext.LoadStates();
+        TestGlobals.SetUp(Rt.Physics);
+        Art = new EnemyArt(Rt.Resources, "slime", "biter");
+        Rt.Time.FixedDeltaTime = 0.02f;
         BattleContext.data = Data;
         BattleContext.battleManager = Battle;
         BattleContext.feedback = Feedback;
@@ -245,6 +258,6 @@ internal sealed class UnitWorld : IDisposable
     {
         Rt.Dispose();
         Art.Dispose();
-        BattleContext.Reset();
+        Game.ResetStatics();
     }
 }

@@ -12,8 +12,8 @@ public sealed class DroneContentTests : IDisposable
 
     public DroneContentTests()
     {
-        _dc = new global::Railstorm.DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
         _w = new WeaponWorld();
+        _dc = new global::Railstorm.DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
         BattleContext.weapData = new DataCenterWeapData(_dc, null);
         var row = _dc.GetWeaponConf(Weap3006.kWeapId);
         row.FireSFX = "Null";

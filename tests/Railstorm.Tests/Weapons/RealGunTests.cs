@@ -11,8 +11,8 @@ public sealed class RealGunTests : IDisposable
 
     public RealGunTests()
     {
-        _dc = new global::Railstorm.DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
         _w = new WeaponWorld();
+        _dc = new global::Railstorm.DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
         BattleContext.weapData = new DataCenterWeapData(_dc, null);
         _w.W.Data.Weapons[WeaponWorld.kGun] = _dc.GetWeaponConf(WeaponWorld.kGun);
     }

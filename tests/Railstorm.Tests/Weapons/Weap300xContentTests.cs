@@ -12,8 +12,8 @@ public sealed class Weap300xContentTests : IDisposable
 
     public Weap300xContentTests()
     {
-        _dc = new global::Railstorm.DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
         _w = new WeaponWorld();
+        _dc = new global::Railstorm.DataCenter(Path.Combine(BuiltContent.Dir, "assets.bin"));
         BattleContext.weapData = new DataCenterWeapData(_dc, null);
     }
 

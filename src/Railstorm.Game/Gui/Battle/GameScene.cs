@@ -93,7 +93,7 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
 
     private static BattleManager? Battle => BattleManager.This;
 
-    private static Train? Train => BattleContext.train ?? Game.train;
+    private static Train? Train => Game.train;
 
     // ---------------------------------------------------------------- pause
 

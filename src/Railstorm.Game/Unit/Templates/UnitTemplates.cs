@@ -119,6 +119,12 @@ public static class UnitTemplates
     /// <summary>Looks the enemy atlases up afresh (content was registered again, atlases may have changed).</summary>
     public static void ForgetEnemyAtlases() => _enemyAtlasCache.Clear();
 
+    internal static void ResetStatics()
+    {
+        _enemyAtlasCache.Clear();
+        _enemyAtlasStore = null;
+    }
+
     // Looked up once per kind and resource store.
     private static string? EnemyAtlas(string kind)
     {
