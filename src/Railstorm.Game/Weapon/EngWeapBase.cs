@@ -10,7 +10,7 @@ namespace Railstorm.Weapon;
 /// <summary>
 /// The engine's own weapon (an engine skill): built like a cart weapon but from the engine skill table,
 /// attached to the train's object when the engine's level unlocks it, and never upgraded. Families are
-/// named "EngWeap{id}" and registered in <see cref="EngWeapRegistry"/> by <see cref="EngWeapFactories"/>.
+/// named "EngWeap{id}" and registered in <see cref="WeapClasses.Engine"/> by <see cref="EngWeapFactories"/>.
 /// </summary>
 public abstract class EngWeapBase : TrainWeapBase, IEngineWeapon
 {

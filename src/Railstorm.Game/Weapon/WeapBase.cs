@@ -10,7 +10,7 @@ namespace Railstorm.Weapon;
 /// <summary>
 /// The weapon on a cart. The train builds it with <see cref="Setup"/> the frame after the cart is added,
 /// drives it with <see cref="OnUpdate"/> while it lives, recomputes its stats after upgrades and tells it
-/// when it dies. Families are named "Weap{id}" and registered in <see cref="WeapRegistry"/>.
+/// when it dies. Families are named "Weap{id}" and registered in <see cref="WeapClasses.Cart"/>.
 /// Upgrade bookkeeping is in WeapBase_Upgrades.cs, the turret aiming rule in WeapBase_Aim.cs.
 /// </summary>
 public abstract partial class WeapBase : TrainWeapBase, ICartWeapon

@@ -238,5 +238,9 @@ internal sealed class UnitWorld : IDisposable
         Rt.Dispose();
         Art.Dispose();
         BattleContext.Reset();
+        // Missing classes are reported once per id: the next world starts without that memory.
+        WeapClasses.Cart.Clear();
+        WeapClasses.Engine.Clear();
+        WeapClasses.Boss.Clear();
     }
 }
