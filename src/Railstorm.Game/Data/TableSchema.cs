@@ -105,9 +105,30 @@ public sealed class TableSchema
         public ColumnList<TConf> Enum<TEnum>(Expression<Func<TConf, int>> property)
             where TEnum : struct, System.Enum => Add(property, typeof(TEnum));
 
+        /// <summary>
+        /// The column of the record's property of that name: for column sets that several record types
+        /// share by name (the standard weapon stats), whatever the property's type in each.
+        /// </summary>
+        public ColumnList<TConf> Col(string property)
+        {
+            var prop = typeof(TConf).GetProperty(property, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidOperationException($"{typeof(TConf).Name}: no property {property} for its column");
+            var add = typeof(ColumnList<TConf>).GetMethod(nameof(AddProperty), BindingFlags.NonPublic | BindingFlags.Instance)!;
+            return (ColumnList<TConf>)add.MakeGenericMethod(prop.PropertyType).Invoke(this, [prop, null])!;
+        }
+
         private ColumnList<TConf> Add<T>(Expression<Func<TConf, T>> property, Type? enumType)
         {
-            if (property.Body is not MemberExpression { Member: PropertyInfo prop } || prop.GetMethod == null || prop.SetMethod == null)
+            if (property.Body is not MemberExpression { Member: PropertyInfo prop })
+            {
+                throw new InvalidOperationException($"{typeof(TConf).Name}: a column must be a readable and writable property");
+            }
+            return AddProperty<T>(prop, enumType);
+        }
+
+        private ColumnList<TConf> AddProperty<T>(PropertyInfo prop, Type? enumType)
+        {
+            if (prop.GetMethod == null || prop.SetMethod == null)
             {
                 throw new InvalidOperationException($"{typeof(TConf).Name}: a column must be a readable and writable property");
             }
