@@ -80,6 +80,36 @@ public sealed class TableSchema
 
     public ColumnDesc? FindColumn(string column) => _index.TryGetValue(column, out var i) ? Columns[i] : null;
 
+    /// <summary>The columns of these names, in that order; a name the record type lacks is an error naming it.</summary>
+    public ColumnDesc[] GetColumns(IReadOnlyList<string> names)
+    {
+        var cols = new ColumnDesc[names.Count];
+        for (var i = 0; i < cols.Length; i++)
+        {
+            cols[i] = FindColumn(names[i]) ?? throw new InvalidOperationException($"{RecordTypeName} has no column {names[i]}");
+        }
+        return cols;
+    }
+
+    /// <summary>
+    /// The numbered columns prefix1, prefix2, … up to <paramref name="max"/> that hold <paramref name="type"/>,
+    /// stopping at the first number the record type lacks (or has with another type).
+    /// </summary>
+    public ColumnDesc[] NumberedColumns(string prefix, Type type, int max)
+    {
+        var cols = new List<ColumnDesc>();
+        for (var n = 1; n <= max; n++)
+        {
+            var col = FindColumn(prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (col == null || col.Type != type)
+            {
+                break;
+            }
+            cols.Add(col);
+        }
+        return cols.ToArray();
+    }
+
     public override string ToString() => TableTypeName;
 
     /// <summary>Builds the schema of one table from its column list, checking names, key and types.</summary>
