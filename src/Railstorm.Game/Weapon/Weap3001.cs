@@ -140,17 +140,7 @@ public sealed class Weap3001 : WeapBase, ISalvoShooter<(Node Tip, Vector2 Dir)>
             return;
         }
         b.Spawn(this, tip.Position2, dir, DirAngle(dir) * (MathF.PI / 180f));
-        var muzzle = GunfireModel;
-        if (muzzle != "Null")
-        {
-            var fx = BulletManager.SpawnEffect(muzzle, tip);
-            if (fx != null)
-            {
-                fx.LocalPosition = Vector3.Zero;
-                fx.LocalRotation = 0f;
-                fx.LocalScale = Vector3.One;
-            }
-        }
+        ShowGunfire(tip);
     }
 
     private void AddGun()

@@ -69,6 +69,9 @@ public abstract class WeapPropsBase
         }
     }
 
+    /// <summary>The row the block was built from.</summary>
+    public TrainWeapRow row => _row;
+
     /// <summary>The row's named extra values.</summary>
     public OrderedDictionary<string, float> data => extra;
 
