@@ -1,5 +1,4 @@
 using System.Numerics;
-using CommonFramework.ExcelSystem;
 using Railstorm.Bullet;
 using Railstorm.Engine;
 using Railstorm.Unit;

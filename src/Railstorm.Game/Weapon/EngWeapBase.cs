@@ -1,4 +1,3 @@
-using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
 using Railstorm.Buffs;
@@ -52,6 +51,16 @@ public abstract class EngWeapBase : TrainWeap<EngWeapProps>, IEngineWeapon
 
     /// <summary>The family's attack, once per cooldown.</summary>
     public abstract void Attack();
+
+    /// <summary>The skill row's buff, one roll below its chance.</summary>
+    public override void RollHitBuffs(Enemy enemy)
+    {
+        var conf = GetConf();
+        if (conf.Buff.x > 0 && conf.BuffChance > 0f && Rand.Value < conf.BuffChance)
+        {
+            enemy.ApplyBuff(this, new BuffId(conf.Buff).key);
+        }
+    }
 
     /// <summary>
     /// Engine weapons hold fire while the battle is not being played: before it starts (the HUD opens

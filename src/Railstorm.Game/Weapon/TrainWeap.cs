@@ -45,6 +45,9 @@ public abstract class TrainWeap<TProps> : TrainWeapBase, IFiringWeapon
     {
     }
 
+    /// <summary>Rolls the buffs the weapon's hits may put on an enemy; each success puts its buff on it.</summary>
+    public abstract void RollHitBuffs(Enemy enemy);
+
     /// <summary>Plays the firing sound once, without checking for one already sounding.</summary>
     public void PlayFireSFX()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Buffs;
 using Railstorm.Engine;
@@ -38,6 +37,18 @@ public abstract partial class WeapBase : TrainWeap<WeapProps>, ICartWeapon
             buffAppliers.Add(new BuffCandit(new BuffId(conf.Buff).key, conf.BuffChance));
         }
         LoadAvailableUpgrades();
+    }
+
+    /// <summary>Each of <see cref="buffAppliers"/> in order, one roll below its chance.</summary>
+    public override void RollHitBuffs(Enemy enemy)
+    {
+        for (var i = 0; i < buffAppliers.Count; i++)
+        {
+            if (Rand.Value < buffAppliers[i].chance)
+            {
+                enemy.ApplyBuff(this, buffAppliers[i].id);
+            }
+        }
     }
 
     void ICartWeapon.CopyUpgradesFrom(ICartWeapon other)

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Railstorm.Bullet;
-using Railstorm.Engine;
 using Railstorm.Unit;
 
 namespace Railstorm.Weapon;
