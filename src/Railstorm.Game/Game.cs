@@ -185,9 +185,9 @@ public sealed partial class Game : Behaviour
         SaveFileStore.StreamWrapper = null;
         StateCatalogues.Clear();
         BattleContext.Reset();
-        WeapRegistry.Clear();
-        EngWeapRegistry.Clear();
-        BossWeapRegistry.Clear();
+        WeapClasses.Cart.Clear();
+        WeapClasses.Engine.Clear();
+        WeapClasses.Boss.Clear();
         UnitTemplates.ResetStatics();
         UnitManager.ResetStatics();
         Enemy.ResetStatics();

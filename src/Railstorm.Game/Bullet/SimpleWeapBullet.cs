@@ -37,9 +37,7 @@ public sealed class SimpleWeapBullet : WeapBulletBase
         {
             return;
         }
-        age += timeDelta;
-        pos += dir * speed * timeDelta;
-        Node.Position = new Vector3(pos, 0f);
+        Fly(ref pos, dir, speed, ref age, timeDelta);
         if (life <= age)
         {
             _lifeState = LifeState.kDead;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common;
 using Railstorm.Engine;
-using Railstorm.Helpers;
 using Railstorm.Unit;
 using Railstorm.Weapon;
 
@@ -32,10 +31,8 @@ public sealed class Weap3003Bullet : WeapBulletBase
     public float rot;
     public int targetId;
 
-    // Blasts and splits work on copies of the query results: a kill can run code that queries the registry again.
+    // Splits aim from a copy of the query results: spawning can query the registry again.
     private static readonly List<UnitBase> _found = new(64);
-    private Action? _onExplosionDone;
-    private int _explosionGen;
 
     public void Spawn(WeapBase weap, Vector2 from, Vector2 to, Vector2 dir, int targetId)
     {
@@ -111,53 +108,15 @@ public sealed class Weap3003Bullet : WeapBulletBase
             _lifeState = LifeState.kDead;
             return;
         }
-        Explode(w);
+        if (!Explode(to))
+        {
+            _lifeState = LifeState.kDead;
+        }
         Split(w);
     }
 
-    // Every live enemy within DamageRange of the landing point takes its own area roll; the effect's end kills the shell.
-    private void Explode(WeapBase w)
-    {
-        var p = w.props;
-        var units = BattleContext.unitManager;
-        if (units != null)
-        {
-            units.FindLiveEnemies(to, p.DamageRange, 1000, 0);
-            _found.Clear();
-            _found.AddRange(units.searchResults);
-            for (var i = 0; i < _found.Count; i++)
-            {
-                if (_found[i] is Enemy e && e.islive)
-                {
-                    var dmg = p.GetRangeDamage(out var isCrit);
-                    e.Hit(w, dmg, isCrit);
-                    if (e.islive)
-                    {
-                        ApplyBuff(e);
-                    }
-                }
-            }
-            _found.Clear();
-        }
-        var path = w.ExplosionModel;
-        var fx = WeapUpgrade.IsNone(path) ? null : BulletManager.SpawnEffect(path);
-        var dd = fx?.GetComponent<DelayedDestroy>();
-        if (fx != null)
-        {
-            fx.LocalPosition = new Vector3(to, 0f);
-            fx.LocalRotation = 0f;
-            var s = p.DamageRange;
-            fx.LocalScale = new Vector3(s, s, 1f);
-        }
-        if (dd == null)
-        {
-            _lifeState = LifeState.kDead;
-            return;
-        }
-        _explosionGen = _spawnGen;
-        _onExplosionDone ??= OnExplosionDone;
-        dd.Play(_onExplosionDone);
-    }
+    // The blast at the landing point also rolls the weapon's buffs on whom it leaves alive.
+    protected override void OnBlastSurvivor(Enemy enemy) => ApplyBuff(enemy);
 
     // Fragments fly at up to SplitCount other enemies near the landing point; the rest fly off at random.
     private void Split(WeapBase w)
@@ -204,14 +163,5 @@ public sealed class Weap3003Bullet : WeapBulletBase
         var v = Rand.InsideUnitCircle;
         var len = v.Length();
         return len > 0.00001f ? v / len : Vector2.UnitX;
-    }
-
-    // A recycled shell flying a later life is not ended by an earlier life's explosion.
-    private void OnExplosionDone()
-    {
-        if (_explosionGen == _spawnGen && isdying)
-        {
-            _lifeState = LifeState.kDead;
-        }
     }
 }

@@ -64,11 +64,7 @@ public static class PROP
 
         public const int kPropCount = (int)PropIds.kCount;
 
-        public static readonly string[] kPropNames =
-        {
-            "MultiCast", "Damage", "CD", "AttackRange", "DamageRange", "RangeDamage", "Crit", "CDM", "Speed",
-            "Duration", "Penetrate", "Bounce", "Knockback",
-        };
+        public static readonly string[] kPropNames = WEAP.kPropNames;
     }
 
     public static class TECHReg

@@ -80,6 +80,36 @@ public sealed class TableSchema
 
     public ColumnDesc? FindColumn(string column) => _index.TryGetValue(column, out var i) ? Columns[i] : null;
 
+    /// <summary>The columns of these names, in that order; a name the record type lacks is an error naming it.</summary>
+    public ColumnDesc[] GetColumns(IReadOnlyList<string> names)
+    {
+        var cols = new ColumnDesc[names.Count];
+        for (var i = 0; i < cols.Length; i++)
+        {
+            cols[i] = FindColumn(names[i]) ?? throw new InvalidOperationException($"{RecordTypeName} has no column {names[i]}");
+        }
+        return cols;
+    }
+
+    /// <summary>
+    /// The numbered columns prefix1, prefix2, … up to <paramref name="max"/> that hold <paramref name="type"/>,
+    /// stopping at the first number the record type lacks (or has with another type).
+    /// </summary>
+    public ColumnDesc[] NumberedColumns(string prefix, Type type, int max)
+    {
+        var cols = new List<ColumnDesc>();
+        for (var n = 1; n <= max; n++)
+        {
+            var col = FindColumn(prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (col == null || col.Type != type)
+            {
+                break;
+            }
+            cols.Add(col);
+        }
+        return cols.ToArray();
+    }
+
     public override string ToString() => TableTypeName;
 
     /// <summary>Builds the schema of one table from its column list, checking names, key and types.</summary>
@@ -105,9 +135,30 @@ public sealed class TableSchema
         public ColumnList<TConf> Enum<TEnum>(Expression<Func<TConf, int>> property)
             where TEnum : struct, System.Enum => Add(property, typeof(TEnum));
 
+        /// <summary>
+        /// The column of the record's property of that name: for column sets that several record types
+        /// share by name (the standard weapon stats), whatever the property's type in each.
+        /// </summary>
+        public ColumnList<TConf> Col(string property)
+        {
+            var prop = typeof(TConf).GetProperty(property, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidOperationException($"{typeof(TConf).Name}: no property {property} for its column");
+            var add = typeof(ColumnList<TConf>).GetMethod(nameof(AddProperty), BindingFlags.NonPublic | BindingFlags.Instance)!;
+            return (ColumnList<TConf>)add.MakeGenericMethod(prop.PropertyType).Invoke(this, [prop, null])!;
+        }
+
         private ColumnList<TConf> Add<T>(Expression<Func<TConf, T>> property, Type? enumType)
         {
-            if (property.Body is not MemberExpression { Member: PropertyInfo prop } || prop.GetMethod == null || prop.SetMethod == null)
+            if (property.Body is not MemberExpression { Member: PropertyInfo prop })
+            {
+                throw new InvalidOperationException($"{typeof(TConf).Name}: a column must be a readable and writable property");
+            }
+            return AddProperty<T>(prop, enumType);
+        }
+
+        private ColumnList<TConf> AddProperty<T>(PropertyInfo prop, Type? enumType)
+        {
+            if (prop.GetMethod == null || prop.SetMethod == null)
             {
                 throw new InvalidOperationException($"{typeof(TConf).Name}: a column must be a readable and writable property");
             }

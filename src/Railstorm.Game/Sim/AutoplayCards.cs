@@ -38,7 +38,7 @@ public static class AutoplayCards
         {
             return 0;
         }
-        if (int.TryParse(Environment.GetEnvironmentVariable(kFirstCartEnv), out var forced) && WeapRegistry.Has(forced))
+        if (int.TryParse(Environment.GetEnvironmentVariable(kFirstCartEnv), out var forced) && WeapClasses.Cart.Has(forced))
         {
             return new WeapUpgradeKey(forced, 0, 0).Key;
         }

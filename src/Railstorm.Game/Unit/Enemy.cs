@@ -79,7 +79,7 @@ public partial class Enemy : UnitBase
         wconf = conf.Weapon != 0 ? BattleContext.data?.GetBossWeaponConf(conf.Weapon) : null;
         if (wconf != null)
         {
-            _weap = BossWeapRegistry.Create(wconf.Id, Node);
+            _weap = WeapClasses.Boss.Create(wconf.Id, Node);
         }
         var s = conf.Scale;
         Node.LocalScale = new Vector3(s, s, 1f);

@@ -141,7 +141,7 @@ public partial class Train : UnitBase
             Log.Error($"EngineSkillTable has no record with id {skill}; engine {_conf.Id} has no engine weapon");
             return;
         }
-        _engWeapon = EngWeapRegistry.Create(skill, Node);
+        _engWeapon = WeapClasses.Engine.Create(skill, Node);
         _engWeapon?.Setup(this, skillConf);
     }
 

@@ -26,9 +26,8 @@ public partial class Train
             Log.Error($"WeaponTable has no record with id {weapId}; no cart is added");
             yield break;
         }
-        if (!WeapRegistry.Has(conf.Id))
+        if (!WeapClasses.Cart.TryGet(conf.Id, out var attach))
         {
-            Log.Error($"Weap{conf.Id} 不存在; no cart is added");
             yield break;
         }
         var cart = BattleContext.Instantiate(conf.Model);
@@ -38,7 +37,7 @@ public partial class Train
         }
         // Its pose comes from the history at the next physics step.
         _bodyParts.Add(cart);
-        var weapon = WeapRegistry.Create(conf.Id, cart.FindChild(kBodyNode) ?? cart)!;
+        var weapon = attach(cart.FindChild(kBodyNode) ?? cart);
         _weapons.Add(weapon);
         weapon.Setup(this, conf);
         if (first >= 0)

@@ -27,10 +27,8 @@ public sealed class BossWeap5004 : BossWeapBase
         delay = row?.WeapData2.value ?? 0f;
         dur = row?.Duration ?? 0f;
         isHit = false;
-        var train = BattleContext.train;
-        if (row == null || train == null || !train.islive)
+        if (!TryTarget(owner, row, out var train))
         {
-            owner.Change(EnemyState.kIdle);
             return;
         }
         var c = owner.hitShapeCenter;

@@ -37,10 +37,8 @@ public sealed class BossWeap5005 : BossWeapBase
         age = 0f;
         isHit = false;
         islive = true;
-        var train = BattleContext.train;
-        if (row == null || train == null || !train.islive)
+        if (!TryTarget(owner, row, out var train))
         {
-            owner.Change(EnemyState.kIdle);
             return;
         }
         var c = owner.hitShapeCenter;

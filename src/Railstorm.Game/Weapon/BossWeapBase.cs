@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Unit;
@@ -48,6 +49,18 @@ public abstract class BossWeapBase : Behaviour, IBossWeapon
 
     /// <summary>The enemy's skill row: the boss's stored one, else the enemy's own.</summary>
     protected BossWeaponConf? RowOf(Enemy enemy) => conf ?? enemy.wconf;
+
+    /// <summary>The live train a skill goes for; without it, or without the skill's row, the enemy goes back to idle.</summary>
+    protected static bool TryTarget(Enemy owner, [NotNullWhen(true)] BossWeaponConf? row, [NotNullWhen(true)] out Train? train)
+    {
+        train = BattleContext.train;
+        if (row != null && train != null && train.islive)
+        {
+            return true;
+        }
+        owner.Change(EnemyState.kIdle);
+        return false;
+    }
 
     /// <summary>Unit vector, or zero when shorter than 0.00001.</summary>
     protected static System.Numerics.Vector2 Normalized(System.Numerics.Vector2 v)

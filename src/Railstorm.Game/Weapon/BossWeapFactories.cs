@@ -8,9 +8,9 @@ public static class BossWeapFactories
 {
     public static void RegisterAll()
     {
-        BossWeapRegistry.Register(BossWeap5001.kWeapId, n => n.AddComponent<BossWeap5001>());
-        BossWeapRegistry.Register(BossWeap5004.kWeapId, n => n.AddComponent<BossWeap5004>());
-        BossWeapRegistry.Register(BossWeap5005.kWeapId, n => n.AddComponent<BossWeap5005>());
+        WeapClasses.Boss.Register(BossWeap5001.kWeapId, n => n.AddComponent<BossWeap5001>());
+        WeapClasses.Boss.Register(BossWeap5004.kWeapId, n => n.AddComponent<BossWeap5004>());
+        WeapClasses.Boss.Register(BossWeap5005.kWeapId, n => n.AddComponent<BossWeap5005>());
         BattleContext.enemyBulletSpawner = EnemyBullet.Fire;
     }
 }

@@ -14,39 +14,14 @@ public sealed class EngWeap7001 : EngWeapBase, ISalvoShooter<(Vector2 Dir, float
 {
     public const int kSkillId = 7001;
 
-    public float interval;
-    public Node tip = null!;
-
     private readonly SalvoQueue<(Vector2 Dir, float Angle)> _salvos;
 
     public EngWeap7001() => _salvos = new SalvoQueue<(Vector2 Dir, float Angle)>(this, 4);
     private RoutineHandle? _salvoRoutine;
     private Template? _bulletTemplate;
 
-    public override void Setup(Train owner, CommonFramework.ExcelSystem.EngineSkillConf conf)
-    {
-        base.Setup(owner, conf);
-        tip = FindTip();
-        // The first volley comes one cooldown into the battle.
-        interval = GetCDInterval();
-    }
-
-    public override void OnUpdate(float timeDelta)
-    {
-        if (IsBattleHalted())
-        {
-            return;
-        }
-        interval -= timeDelta;
-        if (interval <= 0f)
-        {
-            interval = GetCDInterval();
-            Attack();
-        }
-    }
-
     /// <summary>Starts a salvo along the engine's heading at this moment.</summary>
-    public void Attack()
+    public override void Attack()
     {
         PlayFireSFX();
         if (_salvos.Start((owner.Node.Right, props.GetExtraValue("AttackAngle")), (int)props.GetExtraValue("Batch"), props.GetExtraValue("BatchInterval"))
@@ -79,17 +54,7 @@ public sealed class EngWeap7001 : EngWeapBase, ISalvoShooter<(Vector2 Dir, float
             var b = manager.Add<EngWeapBullet>(template);
             b?.Spawn(this, from, d, MathF.Atan2(d.Y, d.X));
         }
-        var muzzle = GunfireModel;
-        if (muzzle != "Null")
-        {
-            var fx = BulletManager.SpawnEffect(muzzle, tip);
-            if (fx != null)
-            {
-                fx.LocalPosition = Vector3.Zero;
-                fx.LocalRotation = 0f;
-                fx.LocalScale = Vector3.One;
-            }
-        }
+        ShowGunfire(tip);
     }
 
     public static Vector2 Rotate(Vector2 v, float radians)
@@ -107,7 +72,6 @@ public sealed class EngWeap7001 : EngWeapBase, ISalvoShooter<(Vector2 Dir, float
             yield return null;
         }
     }
-
 
     bool ISalvoShooter<(Vector2 Dir, float Angle)>.FireShot(in (Vector2 Dir, float Angle) shot)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CommonFramework.ExcelSystem;
 using Railstorm.Bullet;
 using Railstorm.Engine;
 using Railstorm.Unit;
@@ -11,34 +10,9 @@ public sealed class EngWeap7002 : EngWeapBase
 {
     public const int kSkillId = 7002;
 
-    public float interval;
-    public Node tip = null!;
-
     private Template? _bombTemplate;
 
-    public override void Setup(Train owner, EngineSkillConf conf)
-    {
-        base.Setup(owner, conf);
-        tip = FindTip();
-        // The first throw comes one cooldown into the battle.
-        interval = GetCDInterval();
-    }
-
-    public override void OnUpdate(float timeDelta)
-    {
-        if (IsBattleHalted())
-        {
-            return;
-        }
-        interval -= timeDelta;
-        if (interval <= 0f)
-        {
-            interval = GetCDInterval();
-            Attack();
-        }
-    }
-
-    public void Attack()
+    public override void Attack()
     {
         PlayFireSFX();
         var template = BulletTemplate(ref _bombTemplate);

@@ -1,4 +1,3 @@
-using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Buffs;
 using Railstorm.Engine;
@@ -9,64 +8,58 @@ namespace Railstorm.Weapon;
 /// <summary>
 /// The engine's own weapon (an engine skill): built like a cart weapon but from the engine skill table,
 /// attached to the train's object when the engine's level unlocks it, and never upgraded. Families are
-/// named "EngWeap{id}" and registered in <see cref="EngWeapRegistry"/> by <see cref="EngWeapFactories"/>.
+/// named "EngWeap{id}" and registered in <see cref="WeapClasses.Engine"/> by <see cref="EngWeapFactories"/>;
+/// every family attacks on a fixed cooldown without aiming.
 /// </summary>
-public abstract class EngWeapBase : TrainWeapBase, IEngineWeapon
+public abstract class EngWeapBase : TrainWeap<EngWeapProps>, IEngineWeapon
 {
     public const string kTipNode = "Tip";
 
-    /// <summary>Allocated like a cart weapon's; nothing fills it.</summary>
-    public readonly Dictionary<string, Template> res = new(4);
+    /// <summary>Seconds left until the next attack.</summary>
+    public float interval;
 
-    public EngWeapProps props = null!;
-    public Train owner = null!;
-    public string fireSFX = "";
+    /// <summary>The muzzle: the train's "Tip" node.</summary>
+    public Node tip = null!;
 
     private bool _noTemplateLogged;
-
-    public string Model => GetConf().Model;
-
-    public string BulletModel => GetConf().BulletModel;
-
-    public string ExplosionModel => GetConf().ExplosionModel;
-
-    public string GunfireModel => GetConf().GunfireModel;
 
     public EngineSkillConf GetConf() => props.conf;
 
     public virtual void Setup(Train owner, EngineSkillConf conf)
     {
-        this.owner = owner;
-        fireSFX = WeapUpgrade.IsNone(conf.FireSFX) ? "" : conf.FireSFX;
-        props = new EngWeapProps(conf);
+        Begin(owner, conf, new EngWeapProps(conf));
+        tip = FindTip();
+        // The first attack comes one cooldown into the battle.
+        interval = GetCDInterval();
     }
 
-    /// <summary>One frame of work; the time is already scaled by the train's play speed.</summary>
-    public virtual void OnUpdate(float timeDelta)
+    /// <summary>Attacks every cooldown while the battle is being played, whether or not anything is there.</summary>
+    public override void OnUpdate(float timeDelta)
     {
-    }
-
-    /// <summary>Recomputes the stats; nothing modifies them, so they stay the row's.</summary>
-    public virtual void ApplyAllModifiers(List<Buff> buffs) => props.ApplyAllModifiers(buffs);
-
-    /// <summary>The wait between attacks: never below the row's MinCD.</summary>
-    protected virtual float GetCDInterval() => MathF.Max(props.CD, GetConf().MinCD);
-
-    public virtual void OnTrainDead()
-    {
-    }
-
-    /// <summary>Plays the firing sound once, without checking for one already sounding.</summary>
-    public void PlayFireSFX()
-    {
-        if (fireSFX.Length > 0)
+        if (IsBattleHalted())
         {
-            AudioManager.This?.PlayOneshot(fireSFX, false);
+            return;
+        }
+        interval -= timeDelta;
+        if (interval <= 0f)
+        {
+            interval = GetCDInterval();
+            Attack();
         }
     }
 
-    /// <summary>Loads a template by path (the resource store keeps them).</summary>
-    public Template? GetRes(string path) => Runtime.Current.Resources.GetTemplate(path);
+    /// <summary>The family's attack, once per cooldown.</summary>
+    public abstract void Attack();
+
+    /// <summary>The skill row's buff, one roll below its chance.</summary>
+    public override void RollHitBuffs(Enemy enemy)
+    {
+        var conf = GetConf();
+        if (conf.Buff.x > 0 && conf.BuffChance > 0f && Rand.Value < conf.BuffChance)
+        {
+            enemy.ApplyBuff(this, new BuffId(conf.Buff).key);
+        }
+    }
 
     /// <summary>
     /// Engine weapons hold fire while the battle is not being played: before it starts (the HUD opens

@@ -7,7 +7,7 @@ public static class EngWeapFactories
 {
     public static void RegisterAll()
     {
-        EngWeapRegistry.Register(EngWeap7001.kSkillId, n => n.AddComponent<EngWeap7001>());
-        EngWeapRegistry.Register(EngWeap7002.kSkillId, n => n.AddComponent<EngWeap7002>());
+        WeapClasses.Engine.Register(EngWeap7001.kSkillId, n => n.AddComponent<EngWeap7001>());
+        WeapClasses.Engine.Register(EngWeap7002.kSkillId, n => n.AddComponent<EngWeap7002>());
     }
 }

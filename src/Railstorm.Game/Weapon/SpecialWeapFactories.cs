@@ -7,9 +7,9 @@ public static class SpecialWeapFactories
 {
     public static void RegisterAll()
     {
-        WeapRegistry.Register(Weap3002.kWeapId, n => n.AddComponent<Weap3002>());
-        WeapRegistry.Register(Weap3003.kWeapId, n => n.AddComponent<Weap3003>());
-        WeapRegistry.Register(Weap3004.kWeapId, n => n.AddComponent<Weap3004>());
-        WeapRegistry.Register(Weap3005.kWeapId, n => n.AddComponent<Weap3005>());
+        WeapClasses.Cart.Register(Weap3002.kWeapId, n => n.AddComponent<Weap3002>());
+        WeapClasses.Cart.Register(Weap3003.kWeapId, n => n.AddComponent<Weap3003>());
+        WeapClasses.Cart.Register(Weap3004.kWeapId, n => n.AddComponent<Weap3004>());
+        WeapClasses.Cart.Register(Weap3005.kWeapId, n => n.AddComponent<Weap3005>());
     }
 }

@@ -169,7 +169,7 @@ public sealed class ThreePickOneRules
         for (var i = 0; i < data.ownedWeaponCount; i++)
         {
             var w = data.GetOwnedWeapon(i);
-            if (!WeapRegistry.Has(w))
+            if (!WeapClasses.Cart.Has(w))
             {
                 continue;
             }

@@ -38,18 +38,7 @@ public sealed class Weap3001 : WeapBase, ISalvoShooter<(Node Tip, Vector2 Dir)>
         /// <summary>Turns toward a valid target until aligned; an invalid one is dropped.</summary>
         public void OnUpdate(float timeDelta)
         {
-            if (target <= 0)
-            {
-                return;
-            }
-            var from = body.Position2;
-            var e = weap.GetValidTarget(ref target, from, weap.props.MinAttackRange);
-            if (e == null)
-            {
-                return;
-            }
-            var d = AimDir(from, e);
-            if (!IsAligned(body, d))
+            if (TryAim(out var d) && !IsAligned(body, d))
             {
                 TurnToward(body, d, timeDelta);
             }
@@ -58,21 +47,28 @@ public sealed class Weap3001 : WeapBase, ISalvoShooter<(Node Tip, Vector2 Dir)>
         /// <summary>Starts a salvo toward a valid target when aligned; a turret still turning skips the volley.</summary>
         public void Fire()
         {
+            if (TryAim(out var d) && Vector2.Dot(d, body.Right) >= BattleContext.kWeapAlignAngle)
+            {
+                weap.Cast(tip, d);
+            }
+        }
+
+        // The aim at the target's hit shape from the turret; false, dropping the target, when it is no longer valid.
+        private bool TryAim(out Vector2 dir)
+        {
+            dir = default;
             if (target <= 0)
             {
-                return;
+                return false;
             }
             var from = body.Position2;
             var e = weap.GetValidTarget(ref target, from, weap.props.MinAttackRange);
             if (e == null)
             {
-                return;
+                return false;
             }
-            var d = AimDir(from, e);
-            if (Vector2.Dot(d, body.Right) >= BattleContext.kWeapAlignAngle)
-            {
-                weap.Cast(tip, d);
-            }
+            dir = AimDir(from, e);
+            return true;
         }
     }
 
@@ -140,17 +136,7 @@ public sealed class Weap3001 : WeapBase, ISalvoShooter<(Node Tip, Vector2 Dir)>
             return;
         }
         b.Spawn(this, tip.Position2, dir, DirAngle(dir) * (MathF.PI / 180f));
-        var muzzle = GunfireModel;
-        if (muzzle != "Null")
-        {
-            var fx = BulletManager.SpawnEffect(muzzle, tip);
-            if (fx != null)
-            {
-                fx.LocalPosition = Vector3.Zero;
-                fx.LocalRotation = 0f;
-                fx.LocalScale = Vector3.One;
-            }
-        }
+        ShowGunfire(tip);
     }
 
     private void AddGun()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Buffs;
 using Railstorm.Engine;
@@ -10,10 +9,10 @@ namespace Railstorm.Weapon;
 /// <summary>
 /// The weapon on a cart. The train builds it with <see cref="Setup"/> the frame after the cart is added,
 /// drives it with <see cref="OnUpdate"/> while it lives, recomputes its stats after upgrades and tells it
-/// when it dies. Families are named "Weap{id}" and registered in <see cref="WeapRegistry"/>.
+/// when it dies. Families are named "Weap{id}" and registered in <see cref="WeapClasses.Cart"/>.
 /// Upgrade bookkeeping is in WeapBase_Upgrades.cs, the turret aiming rule in WeapBase_Aim.cs.
 /// </summary>
-public abstract partial class WeapBase : TrainWeapBase, ICartWeapon
+public abstract partial class WeapBase : TrainWeap<WeapProps>, ICartWeapon
 {
     /// <summary>Single-level upgrades still on offer, one entry per remaining take.</summary>
     public readonly List<int> slUpgradeAvailable = new(8);
@@ -25,31 +24,14 @@ public abstract partial class WeapBase : TrainWeapBase, ICartWeapon
 
     public readonly List<BuffCandit> buffAppliers = new(4);
 
-    /// <summary>Allocated for the families; nothing fills it.</summary>
-    public readonly Dictionary<string, Template> res = new(4);
-
-    public WeapProps props = null!;
-    public Train owner = null!;
-    public string fireSFX = "";
-
     /// <summary>Upgrade keys applied in this battle, in order taken.</summary>
     public List<int> upgrades => _upgrades;
-
-    public string Model => GetConf().Model;
-
-    public string BulletModel => GetConf().BulletModel;
-
-    public string ExplosionModel => GetConf().ExplosionModel;
-
-    public string GunfireModel => GetConf().GunfireModel;
 
     public WeaponConf GetConf() => props.conf;
 
     public virtual void Setup(Train owner, WeaponConf conf)
     {
-        this.owner = owner;
-        fireSFX = WeapUpgrade.IsNone(conf.FireSFX) ? "" : conf.FireSFX;
-        props = new WeapProps(conf, owner);
+        Begin(owner, conf, new WeapProps(conf, owner));
         if (conf.Buff.x > 0 && conf.BuffChance > 0f)
         {
             buffAppliers.Add(new BuffCandit(new BuffId(conf.Buff).key, conf.BuffChance));
@@ -57,33 +39,17 @@ public abstract partial class WeapBase : TrainWeapBase, ICartWeapon
         LoadAvailableUpgrades();
     }
 
-    /// <summary>One frame of work; the time is already scaled by the train's play speed.</summary>
-    public virtual void OnUpdate(float timeDelta)
+    /// <summary>Each of <see cref="buffAppliers"/> in order, one roll below its chance.</summary>
+    public override void RollHitBuffs(Enemy enemy)
     {
-    }
-
-    /// <summary>Recomputes the stats; the train's buffs do not change cart weapon stats.</summary>
-    public virtual void ApplyAllModifiers(List<Buff> buffs) => props.ApplyAllModifiers(buffs);
-
-    /// <summary>The train was killed: families stop lasting effects.</summary>
-    public virtual void OnTrainDead()
-    {
-    }
-
-    /// <summary>The wait between attacks: never below the row's MinCD.</summary>
-    protected virtual float GetCDInterval() => MathF.Max(props.CD, GetConf().MinCD);
-
-    /// <summary>Plays the firing sound once, without checking for one already sounding.</summary>
-    public void PlayFireSFX()
-    {
-        if (fireSFX.Length > 0)
+        for (var i = 0; i < buffAppliers.Count; i++)
         {
-            AudioManager.This?.PlayOneshot(fireSFX, false);
+            if (Rand.Value < buffAppliers[i].chance)
+            {
+                enemy.ApplyBuff(this, buffAppliers[i].id);
+            }
         }
     }
-
-    /// <summary>Loads a template by path (the resource store keeps them).</summary>
-    public Template? GetRes(string path) => Runtime.Current.Resources.GetTemplate(path);
 
     void ICartWeapon.CopyUpgradesFrom(ICartWeapon other)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Railstorm.Bullet;
 using Railstorm.Engine;
 using Railstorm.Unit;
 
@@ -39,21 +38,4 @@ public abstract partial class WeapBase
 
     /// <summary>The muzzle "Tip": a child of the weapon's node, else the first one below it, else the node itself.</summary>
     protected Railstorm.Engine.Node FindTip() => Node.FindChild("Tip") ?? Node.FindDeep("Tip") ?? Node;
-
-    /// <summary>A muzzle flash from the row's GunfireModel under the tip, unless the row says "Null".</summary>
-    protected void ShowGunfire(Railstorm.Engine.Node tip)
-    {
-        var muzzle = GunfireModel;
-        if (muzzle == "Null")
-        {
-            return;
-        }
-        var fx = BulletManager.SpawnEffect(muzzle, tip);
-        if (fx != null)
-        {
-            fx.LocalPosition = Vector3.Zero;
-            fx.LocalRotation = 0f;
-            fx.LocalScale = Vector3.One;
-        }
-    }
 }

@@ -7,8 +7,8 @@ public static class WeapFactories
 {
     public static void RegisterAll()
     {
-        WeapRegistry.Register(Weap3001.kWeapId, n => n.AddComponent<Weap3001>());
-        WeapRegistry.Register(Weap3006.kWeapId, n => n.AddComponent<Weap3006>());
+        WeapClasses.Cart.Register(Weap3001.kWeapId, n => n.AddComponent<Weap3001>());
+        WeapClasses.Cart.Register(Weap3006.kWeapId, n => n.AddComponent<Weap3006>());
         EngWeapFactories.RegisterAll();
         SpecialWeapFactories.RegisterAll();
     }

@@ -195,11 +195,7 @@ public sealed class WeapUav : WeapBulletBase
         {
             return;
         }
-        var kd = BattleContext.kKnockbackDur;
-        if (knockback > 0f && en.Knockable && kd > 0f)
-        {
-            en.AddPassiveSpeed(dir * (knockback / kd), kd);
-        }
+        KnockBack(en, dir, knockback);
         ApplyBuff(en);
     }
 

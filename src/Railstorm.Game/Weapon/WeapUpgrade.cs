@@ -18,8 +18,8 @@ public sealed class WeapUpgrade
     public readonly Prop[] shared = new Prop[PROP.WEAP.kPropCount];
     public readonly Dictionary<string, Prop> extra = new(8, StringComparer.Ordinal);
 
-    private static readonly ColumnDesc[] SharedColumns = FindSharedColumns();
-    private static readonly ColumnDesc[] ExtraColumns = FindExtraColumns();
+    private static readonly ColumnDesc[] SharedColumns = WeapUpgradeTable.Schema.GetColumns(PROP.WEAP.kPropNames);
+    private static readonly ColumnDesc[] ExtraColumns = WeapUpgradeTable.Schema.NumberedColumns("WeapData", typeof(NamedVector2), kMaxWeapData);
     private static readonly ColumnDesc? MisspeltExtra = WeapUpgradeTable.Schema.FindColumn("WepaData4");
 
     public WeapUpgrade(WeapUpgradeConf conf)
@@ -52,30 +52,4 @@ public sealed class WeapUpgrade
 
     /// <summary>"Null", "null" and the empty text mean no value.</summary>
     internal static bool IsNone(string? name) => string.IsNullOrEmpty(name) || name == "Null" || name == "null";
-
-    private static ColumnDesc[] FindSharedColumns()
-    {
-        var names = PROP.WEAP.kPropNames;
-        var cols = new ColumnDesc[names.Length];
-        for (var i = 0; i < names.Length; i++)
-        {
-            cols[i] = WeapUpgradeTable.Schema.FindColumn(names[i]) ?? throw new InvalidOperationException($"WeapUpgradeConf has no column {names[i]}");
-        }
-        return cols;
-    }
-
-    private static ColumnDesc[] FindExtraColumns()
-    {
-        var cols = new List<ColumnDesc>();
-        for (var n = 1; n <= kMaxWeapData; n++)
-        {
-            var col = WeapUpgradeTable.Schema.FindColumn("WeapData" + n);
-            if (col == null || col.Type != typeof(NamedVector2))
-            {
-                break;
-            }
-            cols.Add(col);
-        }
-        return cols.ToArray();
-    }
 }

@@ -47,7 +47,7 @@ internal sealed class BossWorld : IDisposable
         BossWeapFactories.RegisterAll();
         BossTemplates.RegisterDefaults(W.Rt.Resources);
         UnitTemplates.RegisterEnemy(W.Rt.Resources, kBossWithClip, new EnemyTemplateSpec { kind = "biter", atkFrames = 5, atkFps = 10f, attackEventTime = 0.2f });
-        BossWeapRegistry.Register(kCounting, n => n.AddComponent<CountingBossWeap>());
+        WeapClasses.Boss.Register(kCounting, n => n.AddComponent<CountingBossWeap>());
 
         W.Data.BossWeapons[BossWeap5001.kWeapId] = new BossWeaponConf
         {
@@ -104,7 +104,7 @@ internal sealed class BossWorld : IDisposable
 
     public void Dispose()
     {
-        BossWeapRegistry.Clear();
+        WeapClasses.Boss.Clear();
         W.Dispose();
     }
 }

@@ -57,15 +57,35 @@ public sealed class TableCatalogTests
 
     [Theory]
     [MemberData(nameof(BaseNames))]
-    public void Column_list_matches_the_record_properties_in_declaration_order(string baseName)
+    public void Column_list_has_every_record_property_once_with_its_type(string baseName)
     {
+        // Weapon rows inherit the columns they share, so declaration order is not file order; the file
+        // order is pinned by the table bytes.
         var s = TableCatalog.Find(baseName)!;
-        var props = s.RecordType.GetProperties(BindingFlags.Public | BindingFlags.Instance).OrderBy(p => p.MetadataToken).ToList();
-        Assert.Equal(props.Select(p => p.Name + ":" + p.PropertyType.Name), s.Columns.Select(c => c.Name + ":" + c.Type.Name));
+        var props = s.RecordType.GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => p.Name + ":" + p.PropertyType.Name).Order();
+        Assert.Equal(props, s.Columns.Select(c => c.Name + ":" + c.Type.Name).Order());
         Assert.Equal(s.Columns.Count, s.Columns.Select(c => c.Name).Distinct().Count());
         Assert.Equal(s.KeyType, s.FindColumn(s.KeyColumn)!.Type);
         Assert.All(s.Columns, c => Assert.True(TableCodec.IsSupported(c.Type), c.Name));
     }
+
+    [Theory]
+    [InlineData("Weapon", 15, "UniversalFire", "BuffChance")]
+    [InlineData("EngineSkill", 12, "UniversalFire", "BuffChance")]
+    [InlineData("WeapUpgrade", 14, "BuffCond", "WeapData1")]
+    public void The_standard_stats_sit_together_in_their_standard_order(string baseName, int first, string before, string after)
+    {
+        var cols = TableCatalog.Find(baseName)!.Columns.Select(c => c.Name).ToList();
+        Assert.Equal(PROP.WEAP.kPropNames, cols.Skip(first).Take(PROP.WEAP.kPropCount));
+        Assert.Equal(before, cols[first - 1]);
+        Assert.Equal(after, cols[first + PROP.WEAP.kPropCount]);
+    }
+
+    [Fact]
+    public void Boss_weapon_rows_keep_their_four_stats_between_the_templates_and_the_extras() =>
+        Assert.Equal(
+            new[] { "Id", "Name", "Desc", "Icon", "GunfireModel", "BulletModel", "ExplosionModel", "MultiCast", "DamageRange", "Speed", "Duration", "WeapData1" },
+            BossWeaponTable.Schema.Columns.Take(12).Select(c => c.Name));
 
     [Theory]
     [InlineData("Enemy", "Knockable", typeof(bool))]

@@ -30,7 +30,7 @@ internal sealed class ScreensWorld : IDisposable
         WeapFactories.RegisterAll();
         foreach (var id in new[] { kGun, kGun2, kGun3 })
         {
-            WeapRegistry.Register(id, n => n.AddComponent<Weap3001>());
+            WeapClasses.Cart.Register(id, n => n.AddComponent<Weap3001>());
             B.Data.Weapons[id] = WeaponWorld.GunRow(id);
         }
         WeapData.Owned.AddRange(owned.Length > 0 ? owned : new[] { kGun });
@@ -82,7 +82,7 @@ internal sealed class ScreensWorld : IDisposable
     {
         B.Dispose();
         // The extra gun classes go again: other tests count on weapons without a class.
-        WeapRegistry.Clear();
+        WeapClasses.Cart.Clear();
         WeapFactories.RegisterAll();
         Game.ResetStatics();
         _log.Dispose();

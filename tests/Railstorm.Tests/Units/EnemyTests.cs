@@ -293,7 +293,7 @@ public sealed class EnemyTests : IDisposable
     {
         TargetTrain.Make(new Vector2(9, 9));
         RecordingSkill? skill = null;
-        BossWeapRegistry.Register(43, n => skill = new RecordingSkill());
+        WeapClasses.Boss.Register(43, n => skill = new RecordingSkill());
         try
         {
             _w.Data.BossWeapons[43] = new BossWeaponConf { Id = 43, WeapData1 = new NamedFloat("CD", 0.1f) };
@@ -307,7 +307,7 @@ public sealed class EnemyTests : IDisposable
         }
         finally
         {
-            BossWeapRegistry.Clear();
+            WeapClasses.Boss.Clear();
         }
     }
 

@@ -62,12 +62,12 @@ public sealed class TrainTests : IDisposable
         _w.Data.Engines[2001] = new EngineConf { Id = 2001, Model = kEngine, Scale = 1f, PlaySpeed = 1f, MaxHP = 100f, MoveSpeed = 5f, MaxCart = 6f };
         _w.Data.Weapons[3001] = new WeaponConf { Id = 3001, Model = kCart };
         _w.Data.Weapons[3002] = new WeaponConf { Id = 3002, Model = kCart };
-        WeapRegistry.Register(3001, n => n.AddComponent<TestCartWeapon>());
+        WeapClasses.Cart.Register(3001, n => n.AddComponent<TestCartWeapon>());
     }
 
     public void Dispose()
     {
-        WeapRegistry.Clear();
+        WeapClasses.Cart.Clear();
         _w.Dispose();
     }
 

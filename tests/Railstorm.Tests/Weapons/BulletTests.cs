@@ -85,6 +85,26 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
+    public void TheStruckEnemyGetsTheWeaponsBuffButTheBlastCarriesNone()
+    {
+        _w.W.Data.AddBuff(new BuffConf { Key = "b3_1", Id = 3, Lv = 1, BuffDur = 5f, AttachEffect = "Null" });
+        var weap = Weapon(r =>
+        {
+            r.WeapData3 = new NamedFloat("ExplodeChance", 1f);
+            r.Buff = new Int2(3, 1);
+            r.BuffChance = 1f;
+        });
+        var struck = _w.Enemy(new Vector2(2f, 5f));
+        var near = _w.Enemy(new Vector2(1.6f, 5.8f));
+        _w.Shoot(weap, new Vector2(0f, 5f), kRight);
+        _w.Frames(20);
+
+        Assert.True(near.health < 100f);
+        Assert.NotNull(struck.GetBuffById(BuffId.Pack(3, 1)));
+        Assert.Empty(near.buffs);
+    }
+
+    [Fact]
     public void ABulletThatExplodesAndFliesOnDiesWhenItsExplosionEnds()
     {
         var weap = Weapon(r =>

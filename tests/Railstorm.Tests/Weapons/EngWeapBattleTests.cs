@@ -21,8 +21,8 @@ public sealed class EngWeapBattleTests : IDisposable
 
     public void Dispose()
     {
-        WeapRegistry.Clear();
-        EngWeapRegistry.Clear();
+        WeapClasses.Cart.Clear();
+        WeapClasses.Engine.Clear();
         _w.Dispose();
     }
 

@@ -17,7 +17,7 @@ public sealed class ThreePickOneTests : IDisposable
     public ThreePickOneTests()
     {
         // A second weapon family played by the gun class, so carts of two weapons can be offered.
-        WeapRegistry.Register(kOther, n => n.AddComponent<Weap3001>());
+        WeapClasses.Cart.Register(kOther, n => n.AddComponent<Weap3001>());
         _w.W.Data.Weapons[kOther] = WeaponWorld.GunRow(kOther);
         _w.W.Data.Weapons[kNoClass] = WeaponWorld.GunRow(kNoClass);
         _w.WeapData.Owned.AddRange(new[] { kGun, kNoClass, kOther });

@@ -139,7 +139,7 @@ internal sealed class WeaponWorld : IDisposable
 
     public void Dispose()
     {
-        WeapRegistry.Clear();
+        WeapClasses.Cart.Clear();
         W.Dispose();
     }
 }
