@@ -6,9 +6,9 @@ namespace Railstorm.Tests.GameContext;
 
 /// <summary>
 /// Every static field of the engine, the game and the host, each read as a short description of its value
-/// that can be compared between two readings: null, primitives and strings by value, structs field by
-/// field, arrays by length and (when small) contents, collections by count, delegates by method, any
-/// other object by its type. Compiler-made types (lambda caches, generated regexes) and open generic
+/// that can be compared between two readings: null, primitives and strings by value, structs and our own
+/// objects field by field, arrays by length and (when small) contents, collections by count, delegates by
+/// method, any other object by its type. Compiler-made types (lambda caches, generated regexes) and open generic
 /// types are left out.
 /// </summary>
 internal static class StaticFields
@@ -105,7 +105,9 @@ internal static class StaticFields
         {
             return Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
         }
-        if (t.IsValueType)
+        // Our own objects held by a static (registries, caches) are read field by field, so state they
+        // keep inside shows too; other objects by their collection count or type.
+        if (t.IsValueType || (kAssemblies.Contains(t.Assembly.GetName().Name) && t.GetProperty("Count") == null))
         {
             if (depth >= kMaxDepth)
             {
