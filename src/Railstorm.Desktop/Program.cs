@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Railstorm.Desktop.Audio;
 using Railstorm.Desktop.Cli;
 using Railstorm.Desktop.Hosting;
@@ -10,8 +9,20 @@ namespace Railstorm.Desktop;
 
 public static class Program
 {
+    /// <summary>Start-up failed, an autoplay ended without its report, or the profile could not be written.</summary>
+    public const int ExitFailure = 1;
+
+    /// <summary>A bad command line: an unknown option, a bad value, a stage that does not exist.</summary>
     public const int ExitUsage = 2;
+
+    /// <summary>Another run holds the data folder.</summary>
+    public const int ExitInUse = 3;
+
+    /// <summary>The run itself ended well but its save could not be written.</summary>
+    public const int ExitSaveFailed = 4;
+
     public const string LogFileName = "railstorm.log";
+    public const string InUseMessage = "already running with this data folder";
 
     public static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, static () => new RailstormApp(Console.Out));
@@ -65,23 +76,54 @@ public static class Program
             }
         }
 
+        if (options.FrameProfile != null && CheckWritable(options.FrameProfile) is { } unwritable)
+        {
+            stderr.WriteLine($"{OptionsParser.ProgramName}: --frame-profile: {unwritable}");
+            return ExitUsage;
+        }
+
         var dataDir = DataDirs.Choose(options.DataDir, options.Headless, env);
+        if (dataDir.Temporary)
+        {
+            DataDirs.CleanStaleTemporary(Path.GetTempPath(), DateTime.UtcNow);
+        }
         string? hostError = null;
+        var hostErrorCode = ExitFailure;
+        DataFolderLock? folderLock = null;
         try
         {
             Directory.CreateDirectory(dataDir.Path);
-            Log.OpenFile(Path.Combine(dataDir.Path, LogFileName));
+            folderLock = DataFolderLock.TryAcquire(dataDir.Path, out var holder);
+            if (folderLock == null)
+            {
+                // Nothing of this run may touch the folder, its log included.
+                hostError = $"{InUseMessage}: {dataDir.Path}" + (holder.Length > 0 ? $" (process {holder})" : "");
+                hostErrorCode = ExitInUse;
+            }
+            else
+            {
+                PlatformServices.OpenRotatedLog(Path.Combine(dataDir.Path, LogFileName));
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             hostError = $"cannot use the data folder {dataDir.Path}: {ex.Message}";
         }
 
+        if (hostError != null && options.Headless)
+        {
+            // Nobody is watching a screen: say it and stop before anything starts.
+            stderr.WriteLine($"{OptionsParser.ProgramName}: {hostError}");
+            Log.FileOnly(LogLevel.Error, hostError);
+            folderLock?.Dispose();
+            Log.CloseFile();
+            return hostErrorCode;
+        }
+
         var seed = options.Seed ?? Environment.TickCount;
         var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
         var host = new HostContext(options, dataDir.Path, contentDir, seed);
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
+        using var signals = new QuitSignals(host);
         var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
         if (options.DrawSample)
         {
@@ -92,23 +134,62 @@ public static class Program
             // The bench draws its own scene alone: no logo or menu on top of it.
             appFactory = static () => new DefaultGameApp();
         }
+        var app = appFactory();
+        int code;
         try
         {
-            return options.Headless
-                ? RunHeadless(host, appFactory(), script, profiler, hostError)
-                : RunWindowed(host, appFactory(), script, profiler, hostError, stdout);
+            code = options.Headless
+                ? RunHeadless(host, app, script, profiler, hostError)
+                : RunWindowed(host, app, script, profiler, hostError, stdout);
+            if (hostError != null)
+            {
+                code = hostErrorCode;
+            }
+            if (profiler != null && !WriteProfile(profiler, options.FrameProfile!, stderr) && code == 0)
+            {
+                code = ExitFailure;
+            }
+            if (app.SaveError is { } saveError && code == 0)
+            {
+                stderr.WriteLine($"{OptionsParser.ProgramName}: the save could not be written: {saveError}");
+                code = ExitSaveFailed;
+            }
         }
         finally
         {
-            if (profiler != null)
-            {
-                WriteProfile(profiler, options.FrameProfile!);
-            }
             Log.CloseFile();
-            if (dataDir.Temporary)
+            folderLock?.Dispose();
+            if (dataDir.Temporary && folderLock != null)
             {
                 TryDelete(dataDir.Path);
             }
+        }
+        return code;
+    }
+
+    /// <summary>Null when a file can be written at <paramref name="path"/> (tried, then left as it was); else why not.</summary>
+    internal static string? CheckWritable(string path)
+    {
+        var existed = File.Exists(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(path);
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"{path}: cannot be written ({ex.Message})";
         }
     }
 
@@ -136,15 +217,18 @@ public static class Program
         return host.ExitCode;
     }
 
-    private static void WriteProfile(FrameProfiler profiler, string path)
+    private static bool WriteProfile(FrameProfiler profiler, string path, TextWriter stderr)
     {
         try
         {
             profiler.Write(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{path}: cannot write the profile: {ex.Message}");
+            Log.FileOnly(LogLevel.Error, $"{path}: cannot write the profile: {ex.Message}");
+            stderr.WriteLine($"{OptionsParser.ProgramName}: --frame-profile: {path}: cannot write the profile: {ex.Message}");
+            return false;
         }
     }
 

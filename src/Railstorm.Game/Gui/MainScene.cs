@@ -16,6 +16,7 @@ public sealed class MainScene : Behaviour
     protected override void Awake()
     {
         This = this;
+        SaveFailedTip.Attach();
         Game.Setup();
     }
 
