@@ -93,11 +93,11 @@ public static class Program
         try
         {
             Directory.CreateDirectory(dataDir.Path);
-            folderLock = DataFolderLock.TryAcquire(dataDir.Path, out var holder);
+            folderLock = DataFolderLock.TryAcquire(dataDir.Path);
             if (folderLock == null)
             {
                 // Nothing of this run may touch the folder, its log included.
-                hostError = $"{InUseMessage}: {dataDir.Path}" + (holder.Length > 0 ? $" (process {holder})" : "");
+                hostError = $"{InUseMessage}: {dataDir.Path}";
                 hostErrorCode = ExitInUse;
             }
             else

@@ -77,7 +77,7 @@ public static class DataDirs
         {
             try
             {
-                using var probe = DataFolderLock.TryAcquire(dir, out _);
+                using var probe = DataFolderLock.TryAcquire(dir);
                 return probe != null;
             }
             catch (UnauthorizedAccessException)

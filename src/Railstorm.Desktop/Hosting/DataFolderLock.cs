@@ -1,11 +1,9 @@
-using System.Globalization;
-
 namespace Railstorm.Desktop.Hosting;
 
 /// <summary>
 /// An exclusive lock on a data folder, held for the whole run: two games on one folder would each write
-/// their own save over the other's and race on the archive copy. The lock is a file the system itself
-/// releases when the process ends, however it ends, so a killed run never leaves the folder locked.
+/// their own save over the other's and race on the archive copy. The lock is an open file the system
+/// itself releases when the process ends, however it ends, so a killed run never leaves the folder locked.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -16,31 +14,19 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream file) => _file = file;
 
     /// <summary>
-    /// Takes the lock on <paramref name="dataDir"/> (which must exist), or gives null and, in
-    /// <paramref name="holder"/>, the process id written by the run that has it (empty when unknown).
-    /// A lock file this user may not open throws <see cref="UnauthorizedAccessException"/>.
+    /// Takes the lock on <paramref name="dataDir"/> (which must exist), or gives null when another run
+    /// holds it. A lock file this user may not open throws <see cref="UnauthorizedAccessException"/>.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string dataDir, out string holder)
+    public static DataFolderLock? TryAcquire(string dataDir)
     {
-        holder = string.Empty;
-        var path = Path.Combine(dataDir, kFileName);
-        FileStream file;
         try
         {
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolderLock(new FileStream(Path.Combine(dataDir, kFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException)
+        catch (IOException) when (Directory.Exists(dataDir))
         {
-            holder = ReadHolder(path);
             return null;
         }
-        file.SetLength(0);
-        using (var w = new StreamWriter(file, leaveOpen: true))
-        {
-            w.Write(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        }
-        file.Flush();
-        return new DataFolderLock(file);
     }
 
     /// <summary>True when some live run holds the lock on <paramref name="dataDir"/>.</summary>
@@ -50,7 +36,7 @@ public sealed class DataFolderLock : IDisposable
         {
             return false;
         }
-        using var probe = TryAcquire(dataDir, out _);
+        using var probe = TryAcquire(dataDir);
         return probe == null;
     }
 
@@ -58,20 +44,5 @@ public sealed class DataFolderLock : IDisposable
     {
         _file?.Dispose();
         _file = null;
-    }
-
-    private static string ReadHolder(string path)
-    {
-        try
-        {
-            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var r = new StreamReader(s);
-            var text = r.ReadToEnd().Trim();
-            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? text : string.Empty;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return string.Empty;
-        }
     }
 }
