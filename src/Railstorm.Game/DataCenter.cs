@@ -181,14 +181,33 @@ public sealed class DataCenter : IDisposable
     {
         var text = new FourCC(code).ToString();
         var entry = kLangFolder + text + ".json";
-        _lang = ffs.LoadJson(entry) as JsonObject;
+        UseLanguage(entry, ffs.LoadJson(entry));
+        Log.Info("<color=lime>locale -> " + text + "</color>\n");
+        CheckOtherLanguages(entry);
+    }
+
+    /// <summary>
+    /// Uses a language document given as text (<paramref name="entry"/> names it in messages): text that is
+    /// not valid JSON throws <see cref="AssetsArchiveException"/> naming the entry, as a damaged one in the
+    /// archive does.
+    /// </summary>
+    internal void LoadLangText(string entry, string json)
+    {
+        if (!ffs.TryParseJson(json, out var node, out var fault))
+        {
+            throw new AssetsArchiveException(_zip.Path, entry, "not valid JSON: " + fault);
+        }
+        UseLanguage(entry, node);
+    }
+
+    private void UseLanguage(string entry, JsonNode? document)
+    {
+        _lang = document as JsonObject;
         if (_lang == null)
         {
             Log.Error(entry + ": the language document is not a JSON object; no texts are loaded");
         }
         _missingTextKeys.Clear();
-        Log.Info("<color=lime>locale -> " + text + "</color>\n");
-        CheckOtherLanguages(entry);
     }
 
     /// <summary>
