@@ -141,9 +141,10 @@ public static class Program
             code = options.Headless
                 ? RunHeadless(host, app, script, profiler, hostError)
                 : RunWindowed(host, app, script, profiler, hostError, stdout);
-            if (hostError != null)
+            if (hostErrorCode == ExitInUse)
             {
-                code = hostErrorCode;
+                // The window showed why; the code says it to a launcher too.
+                code = ExitInUse;
             }
             if (profiler != null && !WriteProfile(profiler, options.FrameProfile!, stderr) && code == 0)
             {
