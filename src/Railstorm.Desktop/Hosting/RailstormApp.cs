@@ -14,7 +14,11 @@ namespace Railstorm.Desktop.Hosting;
 /// </summary>
 public sealed class RailstormApp : IGameApp
 {
+    /// <summary>The player name a churned save carries: this, the write's number, then padding.</summary>
+    public const string kChurnName = "churn-";
+
     private readonly TextWriter _stdout;
+    private int _churns;
     private HeadlessBattle? _autoplay;
     private WindowedAutoplay? _windowed;
     private HeadlessCampaign? _campaign;
@@ -22,6 +26,7 @@ public sealed class RailstormApp : IGameApp
 
     // --stage without --autoplay: the battle to enter once the menu is up.
     private int? _directStage;
+    private string? _saveError;
 
     public RailstormApp()
         : this(Console.Out)
@@ -33,6 +38,8 @@ public sealed class RailstormApp : IGameApp
     public bool InitSucc => Game.InitSucc;
 
     public string? StartupError => Game.StartupError;
+
+    public string? SaveError => _saveError;
 
     public void Start(Runtime runtime, HostContext host)
     {
@@ -70,10 +77,18 @@ public sealed class RailstormApp : IGameApp
 
     public void Frame()
     {
+        if (_host != null && _host.Options.SaveChurn && Game.InitSucc && Game.save is { } churned)
+        {
+            Churn(churned);
+        }
         if (_directStage is { } stage && Game.InitSucc && Runtime.Current.Scenes.ActiveScene?.Name == Game.kSceneMain)
         {
             _directStage = null;
-            EnterStage(stage);
+            if (!EnterStage(stage))
+            {
+                // The command line asked for something that cannot be done: say so by the exit code too.
+                _host?.RequestQuit(Program.ExitUsage);
+            }
         }
         if (_windowed != null && _host != null && !_host.QuitRequested && _windowed.Finished)
         {
@@ -115,7 +130,29 @@ public sealed class RailstormApp : IGameApp
         }
     }
 
-    public void Quit() => Game.This?.OnApplicationQuit();
+    public void Quit()
+    {
+        if (_host != null && Unfinished() && !_host.QuitRequested)
+        {
+            // The frame budget ran out first: there is no report to print, and that is a failure.
+            Log.Error($"--autoplay: the run ended after --frames {_host.Options.Frames} before the battle did; no report");
+            _host.RequestQuit(Program.ExitFailure);
+        }
+        Game.This?.OnApplicationQuit();
+        var failure = Game.save?.LastSaveFailure;
+        _saveError = failure == null ? null : $"{failure.Folder}: {failure.Reason}";
+    }
+
+    // Every write differs in size and content, so a torn write could not pass for a whole one.
+    private void Churn(GameSave save)
+    {
+        _churns++;
+        save.SetPlayerName(kChurnName + _churns.ToString(System.Globalization.CultureInfo.InvariantCulture) + new string('x', _churns % 97));
+        save.backpack.AddItem(Game.kItemGold, 1);
+        save.TrySave();
+    }
+
+    private bool Unfinished() => (_autoplay != null && !_autoplay.Finished) || (_windowed != null && !_windowed.Finished);
 
     private void Print(string line)
     {
@@ -135,28 +172,29 @@ public sealed class RailstormApp : IGameApp
     }
 
     /// <summary>Plays stage number <paramref name="stageNumber"/> as the battle page's start would: pays its entry cost and switches to the battle.</summary>
-    private static void EnterStage(int stageNumber)
+    private static bool EnterStage(int stageNumber)
     {
         var save = Game.save!;
         var stages = Game.dataCenter!.stageManager;
         var index = stageNumber - 1;
         if (index > stages.GetStageCount())
         {
-            Log.Error($"--stage {stageNumber}: there are stages 1 to {stages.GetStageCount() + 1}; staying in the menu");
-            return;
+            Log.Error($"--stage {stageNumber}: there are stages 1 to {stages.GetStageCount() + 1}");
+            return false;
         }
         var cost = stages.Get(index).conf.Cost;
         if (cost.x > 0 && cost.y > 0)
         {
             if (save.backpack.GetItemCount(cost.x) < cost.y)
             {
-                Log.Error($"--stage {stageNumber}: the entry cost ({cost.y} of item {cost.x}) cannot be paid; staying in the menu");
-                return;
+                Log.Error($"--stage {stageNumber}: the entry cost ({cost.y} of item {cost.x}) cannot be paid");
+                return false;
             }
             save.backpack.AddItem(cost.x, -cost.y);
         }
         save.SetStage(index);
         save.globalProps.Update();
         Game.SwitchScene(Game.kSceneMain, Game.kSceneGame);
+        return true;
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class MainScene : Behaviour
     protected override void Awake()
     {
         This = this;
+        SaveFailedTip.Attach();
         Game.Setup();
         if (GameMgr.This != null)
         {

@@ -76,6 +76,22 @@ public sealed class OptionsParserTests
     }
 
     [Fact]
+    public void Help_names_every_environment_variable_the_program_reads_and_every_exit_code()
+    {
+        var usage = OptionsParser.Usage();
+        var read = new[]
+        {
+            DataDirs.EnvVar, "XDG_DATA_HOME", AssetsSettings.PasswordEnvironmentVariable, AutoplayCards.kFirstCartEnv,
+            AdMgr.kUsageAnalyticsKeyEnv, "NO_COLOR",
+        };
+        Assert.Equal(Array.Empty<string>(), read.Where(v => !usage.Contains("\n  " + v + " ", StringComparison.Ordinal)).ToArray());
+        foreach (var code in new[] { 0, Program.ExitFailure, Program.ExitUsage, Program.ExitInUse, Program.ExitSaveFailed, 129, 130, 131, 143 })
+        {
+            Assert.Contains(code.ToString(System.Globalization.CultureInfo.InvariantCulture), usage[usage.IndexOf("exit codes:", StringComparison.Ordinal)..]);
+        }
+    }
+
+    [Fact]
     public void The_drawing_sample_parses_but_is_not_listed()
     {
         Assert.True(OptionsParser.Parse(new[] { "--draw-sample" }).Options!.DrawSample);

@@ -12,7 +12,7 @@ public static class UiKeys
     {
         "&ADNotReady", "&BossFightDes", "&Damage", "&Lv", "&DayN", "&Max", "&NextBatch", "&NoCountOpen",
         "&NoFightCount", "&NoQuickEarningCount", "&NotEnough", "&PatrolDur", "&PatrolTime", "&Remaining",
-        "&Stage", "&StageN", "&UnlockStage", "&TimeError",
+        "&Stage", "&StageN", "&UnlockStage", "&TimeError", "&SaveFailed",
         // battle HUD level texts
         "&LvN", "&LvNMax",
     };
