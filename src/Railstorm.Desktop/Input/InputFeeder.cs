@@ -17,6 +17,7 @@ public sealed class InputFeeder
     private readonly bool[] _engineKeys = new bool[EngineKeyCount];
     private KeyboardState _keys;
     private KeyboardState _previousKeys;
+    private GamePadState _pad;
     private bool _releasePending;
 
     /// <summary>The "Horizontal" and "Vertical" axes, each in -1..1, right and up positive.</summary>
@@ -66,6 +67,9 @@ public sealed class InputFeeder
 
     public void SetKeys(KeyboardState keys) => _keys = keys;
 
+    /// <summary>The gamepad's buttons, handed to the engine as keys (see <see cref="KeyMap.AddPadButtons"/>).</summary>
+    public void SetPad(GamePadState pad) => _pad = pad;
+
     public void SetStick(Vector2 stick) => Stick = stick;
 
     public bool IsKeyDown(Keys key) => _keys.IsKeyDown(key);
@@ -108,6 +112,7 @@ public sealed class InputFeeder
     {
         Focused = false;
         _keys = default;
+        _pad = default;
         Axes = Vector2.Zero;
         Stick = Vector2.Zero;
         if (PointerDown)
@@ -136,6 +141,7 @@ public sealed class InputFeeder
                 _engineKeys[(int)KeyMap.ToEngine(mapped[i])] = true;
             }
         }
+        KeyMap.AddPadButtons(_pad, _engineKeys);
         for (var k = 1; k < _engineKeys.Length; k++)
         {
             input.SetKey((Key)k, _engineKeys[k]);

@@ -16,6 +16,36 @@ public static class KeyMap
 
     public static Key ToEngine(Keys key) => (uint)key < (uint)ByDeviceKey.Length ? ByDeviceKey[(int)key] : Key.None;
 
+    /// <summary>
+    /// A gamepad's buttons onto the engine's keys (set in <paramref name="engineKeys"/>, indexed by key): the d-pad
+    /// is the arrows, A is Enter, B and Start are Escape, so every screen that answers the keyboard answers the pad;
+    /// the shoulders have keys of their own.
+    /// </summary>
+    public static void AddPadButtons(in GamePadState pad, bool[] engineKeys)
+    {
+        if (!pad.IsConnected)
+        {
+            return;
+        }
+        Set(engineKeys, Key.Up, pad.DPad.Up);
+        Set(engineKeys, Key.Down, pad.DPad.Down);
+        Set(engineKeys, Key.Left, pad.DPad.Left);
+        Set(engineKeys, Key.Right, pad.DPad.Right);
+        Set(engineKeys, Key.Enter, pad.Buttons.A);
+        Set(engineKeys, Key.Escape, pad.Buttons.B);
+        Set(engineKeys, Key.Escape, pad.Buttons.Start);
+        Set(engineKeys, Key.PadShoulderLeft, pad.Buttons.LeftShoulder);
+        Set(engineKeys, Key.PadShoulderRight, pad.Buttons.RightShoulder);
+    }
+
+    private static void Set(bool[] keys, Key key, ButtonState state)
+    {
+        if (state == ButtonState.Pressed)
+        {
+            keys[(int)key] = true;
+        }
+    }
+
     private static Key[] Build()
     {
         var map = new Key[256];

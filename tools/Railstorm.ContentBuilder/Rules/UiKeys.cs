@@ -23,8 +23,8 @@ public static class UiKeys
     /// <summary>"&amp;" node names of the screen templates (labels localised when a screen opens).</summary>
     public static readonly string[] Nodes =
     {
-        // main menu tabs and panels
-        "&Shop", "&Team", "&Battle", "&Tech", "&Forge",
+        // main menu tabs and panels, the pages still to come
+        "&Shop", "&Team", "&Battle", "&Tech", "&Forge", "&Soon", "&ComingSoon", "&ComingSoonHint",
         // battle page and its windows
         "&Start", "&Stage1", "&Patrol", "&SignIn", "&Chest", "&Collect", "&QuickCollect", "&PatrolTitle",
         "&SignInTitle", "&WatchAD",

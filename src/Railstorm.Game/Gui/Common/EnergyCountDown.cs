@@ -17,13 +17,14 @@ public sealed partial class EnergyCountDown : Behaviour
     public Text? _text;
 
     private float _left;
+    private string? _max;
 
     /// <summary>The label text for a due time (binary UTC stamp, −1 none) at <paramref name="utcNow"/>.</summary>
-    public static string Format(long nextTimeRecoverEnergy, DateTime utcNow)
+    public static string Format(long nextTimeRecoverEnergy, DateTime utcNow, string? maxText = null)
     {
         if (nextTimeRecoverEnergy == TimeStamp.kNone)
         {
-            return UiLang.Get("&Max");
+            return maxText ?? UiLang.Get("&Max");
         }
         var due = TimeStamp.ToUtc(nextTimeRecoverEnergy);
         if (utcNow >= due)
@@ -54,7 +55,8 @@ public sealed partial class EnergyCountDown : Behaviour
         {
             return;
         }
-        var text = Format(save.NextTimeRecoverEnergy, Runtime.Current.Platform.Clock.UtcNow);
+        // The language document hands out a new string at each read: "Max" is read once.
+        var text = Format(save.NextTimeRecoverEnergy, Runtime.Current.Platform.Clock.UtcNow, _max ??= UiLang.Get("&Max"));
         // Only a changed text is assigned, so an unchanged label allocates nothing.
         if (text != _text.Value)
         {
