@@ -108,6 +108,8 @@ public sealed partial class TeamEngineItem
         var up = MenuParts.Button(area.Node, "Upgrade", MenuParts.kCentre, new Vector2(210, 0), new Vector2(250, 92), "ui_button_green");
         MenuParts.Label(up.Node, "&Upgrade", new Vector2(0, 4), new Vector2(236, 80), "Upgrade", 40, MenuParts.kInk, bold: true);
         card._upgrade = up;
+        // The arrows start on the engine's upgrade while it can be bought.
+        FocusHint.MarkPreferred(up.Node);
         var max = UiBuild.Rect(area.Node, "Max", MenuParts.kCentre, new Vector2(210, 0), new Vector2(250, 92));
         UiBuild.Image(max, "ui_button_grey", Color.White, ImageType.Sliced).RaycastTarget = false;
         MenuParts.Label(max.Node, "&Max", new Vector2(0, 4), new Vector2(236, 80), "Max", 42, MenuParts.kInk, bold: true);
