@@ -398,4 +398,15 @@ public sealed class TeamGuiTests : IDisposable
         }
         Assert.Empty(all.Where(s => !seen.Contains(s)).Select(s => s.Node.Path));
     }
+
+    [Fact]
+    public void A_settled_team_page_allocates_nothing_a_frame()
+    {
+        Bag.AddItem(kGun, 5);
+        Open();
+        _w.Run(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _w.Run(2f); // the counters', the panel's and the badges' polls
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
