@@ -55,21 +55,28 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
         return content;
     }
 
-    [XvfbFact]
-    public void A_stage_is_played_through_the_real_screens_and_its_loot_lands_in_the_save()
+    // The windowed host on the short content in a fresh data folder; it must finish with exit code 0.
+    private (string[] Stdout, string Content, string Data) PlayShort(int seconds, params string[] args)
     {
         var content = ShortContent();
         var data = Path.Combine(_dir, "data");
         var run = HostProcess.Run(new HostRun
         {
-            Args = new[] { "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4", "--content", content },
+            Args = args.Concat(new[] { "--content", content }).ToArray(),
             DataDir = data,
             Windowed = true,
-            Timeout = TimeSpan.FromSeconds(180),
-            TimeoutMessage = "the windowed autoplay did not finish within 180 s",
+            Timeout = TimeSpan.FromSeconds(seconds),
+            TimeoutMessage = $"the windowed autoplay did not finish within {seconds} s",
         });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}\n{HostProcess.LogTail(data)}");
-        var line = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        return (run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), content, data);
+    }
+
+    [XvfbFact]
+    public void A_stage_is_played_through_the_real_screens_and_its_loot_lands_in_the_save()
+    {
+        var (stdout, content, data) = PlayShort(180, "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4");
+        var line = stdout.Last();
         using var report = JsonDocument.Parse(line);
         Assert.True(report.RootElement.GetProperty("won").GetBoolean(), line);
         Assert.Equal(2, report.RootElement.GetProperty("total_waves").GetInt32());
@@ -111,18 +118,8 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
     [XvfbFact]
     public void A_windowed_campaign_trains_on_the_team_page_between_battles_and_reports_as_headless_does()
     {
-        var content = ShortContent();
-        var data = Path.Combine(_dir, "data");
-        var run = HostProcess.Run(new HostRun
-        {
-            Args = new[] { "--autoplay", "--campaign", "2", "--seed", "11", "--speed", "4", "--content", content },
-            DataDir = data,
-            Windowed = true,
-            Timeout = TimeSpan.FromSeconds(240),
-            TimeoutMessage = "the windowed campaign did not finish within 240 s",
-        });
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}\n{HostProcess.LogTail(data)}");
-        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        var (stdout, _, data) = PlayShort(240, "--autoplay", "--campaign", "2", "--seed", "11", "--speed", "4");
+        var lines = stdout.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(3, lines.Length);
         var bought = new List<(string Kind, int Id, int Level)>();
         for (var i = 0; i < 2; i++)

@@ -25,17 +25,7 @@ public sealed partial class TeamEngineGui
     private static Node Build(Node? parent)
     {
         var c = MenuParts.kCentre;
-        var root = new Node("TeamEngineGui", parent);
-        root.SetActive(false);
-        root.AddComponent<UiRect>().StretchToParent();
-        var back = UiBuild.Fill(root, "Background");
-        UiBuild.Image(back, null, MenuParts.kDim);
-        var background = back.Node.AddComponent<Button>();
-        background.PressedColor = Color.White;
-
-        var panel = UiBuild.Rect(back.Node, "Panel", c, new Vector2(0, 20), new Vector2(860, 1040));
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
-        var p = panel.Node;
+        var p = MenuParts.Popup(parent, "TeamEngineGui", new Vector2(0, 20), new Vector2(860, 1040), out var root, out var background).Node;
         var ribbon = UiBuild.Rect(p, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(640, 130));
         UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
         MenuParts.Label(ribbon.Node, "&EngineUpgrade", new Vector2(0, 6), new Vector2(600, 110), "Engine upgrade", 56, MenuParts.kInk, bold: true);
@@ -52,8 +42,7 @@ public sealed partial class TeamEngineGui
         gui._before = MenuParts.Label(p, "Before", new Vector2(60, -160), new Vector2(150, 60), "", 40, MenuParts.kInk, bold: true);
         MenuParts.Icon(p, "To", new Vector2(160, -160), new Vector2(50, 50), "icon_arrow_right");
         gui._after = MenuParts.Label(p, "After", new Vector2(270, -160), new Vector2(150, 60), "", 40, new Color(0.55f, 1f, 0.6f), bold: true);
-        var ok = MenuParts.Button(p, "Ok", c, new Vector2(0, -290), new Vector2(320, 100), "ui_button_green");
-        MenuParts.Label(ok.Node, "&Upgrade", new Vector2(0, 4), new Vector2(300, 86), "Upgrade", 44, MenuParts.kInk, bold: true);
+        var ok = MenuParts.TextButton(p, "Ok", new Vector2(0, -290), new Vector2(320, 100), "ui_button_green", "&Upgrade", "Upgrade", 44);
         FocusHint.MarkPreferred(ok.Node);
         gui._ok = ok;
         MenuParts.Label(p, "&TapToConfirm", new Vector2(0, -392), new Vector2(760, 48), "Tap anywhere to confirm", 32, MenuParts.kMuted);

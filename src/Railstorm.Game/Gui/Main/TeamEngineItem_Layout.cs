@@ -58,8 +58,7 @@ public sealed partial class TeamEngineItem
         BuildUnlockedFace(root, card);
         BuildUpgrade(root, card);
 
-        var select = MenuParts.Button(root, "SelectMainEngine", c, new Vector2(0, -268), new Vector2(300, 92), "ui_button_blue");
-        MenuParts.Label(select.Node, "&Select", new Vector2(0, 4), new Vector2(280, 80), "Select", 42, MenuParts.kInk, bold: true);
+        var select = MenuParts.TextButton(root, "SelectMainEngine", new Vector2(0, -268), new Vector2(300, 92), "ui_button_blue", "&Select", "Select", 42);
         card.SelectMainEngine = select;
         root.SetActive(true);
         return root;
@@ -78,8 +77,7 @@ public sealed partial class TeamEngineItem
         card._lockBar = MainGui.ProgressFill(progress.Node, "ui_progress_fill_blue", 450f, 40f);
         card._lockText = MenuParts.Label(progress.Node, "Text", Vector2.Zero, new Vector2(440, 52), "", 32, MenuParts.kInk, bold: true);
         card._lockProgress = progress.Node;
-        var unlock = MenuParts.Button(face, "UnlockEngine", MenuParts.kCentre, new Vector2(0, -100), new Vector2(300, 96), "ui_button_yellow");
-        MenuParts.Label(unlock.Node, "&Unlock", new Vector2(0, 4), new Vector2(280, 84), "Unlock", 44, MenuParts.kInk, bold: true);
+        var unlock = MenuParts.TextButton(face, "UnlockEngine", new Vector2(0, -100), new Vector2(300, 96), "ui_button_yellow", "&Unlock", "Unlock", 44);
         card.UnlockEngine = unlock;
         var hint = MenuParts.Label(face, "Hint", new Vector2(0, -200), new Vector2(700, 60), "", 30, MenuParts.kMuted);
         hint.Wrap = true;
@@ -105,8 +103,7 @@ public sealed partial class TeamEngineItem
         card._bar = MainGui.ProgressFill(progress.Node, "ui_progress_fill_gold", 370f, 40f);
         card._barText = MenuParts.Label(progress.Node, "Text", Vector2.Zero, new Vector2(360, 52), "", 32, MenuParts.kInk, bold: true);
         MenuParts.Icon(progress.Node, "Frag", new Vector2(-206, 0), new Vector2(62, 62), "icon_frag");
-        var up = MenuParts.Button(area.Node, "Upgrade", MenuParts.kCentre, new Vector2(210, 0), new Vector2(250, 92), "ui_button_green");
-        MenuParts.Label(up.Node, "&Upgrade", new Vector2(0, 4), new Vector2(236, 80), "Upgrade", 40, MenuParts.kInk, bold: true);
+        var up = MenuParts.TextButton(area.Node, "Upgrade", new Vector2(210, 0), new Vector2(250, 92), "ui_button_green", "&Upgrade", "Upgrade", 40);
         card._upgrade = up;
         // The arrows start on the engine's upgrade while it can be bought.
         FocusHint.MarkPreferred(up.Node);

@@ -85,16 +85,11 @@ public sealed partial class TeamGui : Behaviour
         rules.GetEngineIds(ids);
         for (var i = 0; i < ids.Count && _engineRow != null; i++)
         {
-            var node = Runtime.Current.Resources.Instantiate(_engineItemPfb, _engineRow.Node);
-            var card = node?.GetComponent<TeamEngineItem>();
+            var card = Make<TeamEngineItem>(_engineItemPfb, _engineRow, ids[i], new System.Numerics.Vector2(i * EngineItemOffestX, 0f));
             if (card == null)
             {
-                Log.Error($"team page: the engine card template {_engineItemPfb} is missing");
-                Destroy(node);
                 return;
             }
-            node!.Name = ids[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
-            node.GetComponent<UiRect>()!.AnchoredPosition = new System.Numerics.Vector2(i * EngineItemOffestX, 0f);
             card.Load(ids[i], this);
             TeamEngineItems.Add(card);
         }
@@ -108,18 +103,12 @@ public sealed partial class TeamGui : Behaviour
         rules.GetWeaponIds(_weaps);
         for (var i = 0; i < _weaps.Count && _weaponGrid != null; i++)
         {
-            var node = Runtime.Current.Resources.Instantiate(_weaponItemPfb, _weaponGrid.Node);
-            var tile = node?.GetComponent<TeamWeaponTile>();
+            var tile = Make<TeamWeaponTile>(_weaponItemPfb, _weaponGrid, _weaps[i], TilePosition(i));
             if (tile == null)
             {
-                Log.Error($"team page: the weapon tile template {_weaponItemPfb} is missing");
-                Destroy(node);
                 return;
             }
-            var id = _weaps[i];
-            node!.Name = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            node.GetComponent<UiRect>()!.AnchoredPosition = TilePosition(i);
-            tile.Load(id, this);
+            tile.Load(_weaps[i], this);
             _tiles.Add(tile);
         }
         RefreshWeapons();
@@ -236,6 +225,22 @@ public sealed partial class TeamGui : Behaviour
         Tip.ShowTips(result.Refusal == TrainingRules.kNotEnough && price.y > 0
             ? GameMgr.NotEnoughText(price.x, price.y)
             : UiText.Get(result.Refusal!));
+    }
+
+    // A card or tile from its template, named by its id (the guidance and the autoplay find it by that name).
+    private static T? Make<T>(string template, UiRect parent, int id, System.Numerics.Vector2 pos) where T : Behaviour
+    {
+        var node = Runtime.Current.Resources.Instantiate(template, parent.Node);
+        var part = node?.GetComponent<T>();
+        if (part == null)
+        {
+            Log.Error($"team page: the template {template} is missing");
+            Destroy(node);
+            return null;
+        }
+        node!.Name = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        node.GetComponent<UiRect>()!.AnchoredPosition = pos;
+        return part;
     }
 
     private int IndexOfEngine(int engineId)

@@ -18,16 +18,7 @@ public sealed partial class TeamWeaponGui
     private static Node Build(Node? parent)
     {
         var c = MenuParts.kCentre;
-        var root = new Node("TeamWeaponGui", parent);
-        root.SetActive(false);
-        root.AddComponent<UiRect>().StretchToParent();
-        var back = UiBuild.Fill(root, "Background");
-        UiBuild.Image(back, null, MenuParts.kDim);
-        var background = back.Node.AddComponent<Button>();
-        background.PressedColor = Color.White;
-        var panel = UiBuild.Rect(back.Node, "Panel", c, new Vector2(0, 40), new Vector2(880, 1060));
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
-        var p = panel.Node;
+        var p = MenuParts.Popup(parent, "TeamWeaponGui", new Vector2(0, 40), new Vector2(880, 1060), out var root, out var background).Node;
         var gui = root.AddComponent<TeamWeaponGui>();
         gui._background = background;
 
@@ -45,8 +36,7 @@ public sealed partial class TeamWeaponGui
         var list = UiBuild.Rect(p, "Cards", c, new Vector2(0, 20), new Vector2(780, 0));
         gui._cardList = list;
 
-        var close = MenuParts.Button(p, "Close", c, new Vector2(0, -420), new Vector2(300, 96), "ui_button_blue");
-        MenuParts.Label(close.Node, "&Close", new Vector2(0, 4), new Vector2(280, 84), "Close", 42, MenuParts.kInk, bold: true);
+        var close = MenuParts.TextButton(p, "Close", new Vector2(0, -420), new Vector2(300, 96), "ui_button_blue", "&Close", "Close", 42);
         FocusHint.MarkPreferred(close.Node);
         gui._close = close;
         MenuParts.Label(p, "&TapToClose", new Vector2(0, -490), new Vector2(760, 44), "Tap anywhere to close", 28, MenuParts.kMuted);

@@ -40,11 +40,9 @@ public sealed partial class TeamWeaponTile
         tile._lock = MenuParts.Icon(root, "Lock", new Vector2(112, 112), new Vector2(64, 64), "icon_lock").Node;
 
         var slot = new Vector2(0, -110);
-        var up = MenuParts.Button(root, "Upgrade", c, slot, new Vector2(250, 76), "ui_button_green");
-        MenuParts.Label(up.Node, "&Upgrade", new Vector2(0, 4), new Vector2(236, 66), "Upgrade", 34, MenuParts.kInk, bold: true);
+        var up = MenuParts.TextButton(root, "Upgrade", slot, new Vector2(250, 76), "ui_button_green", "&Upgrade", "Upgrade", 34);
         tile._upgrade = up;
-        var unlock = MenuParts.Button(root, "Unlock", c, slot, new Vector2(250, 76), "ui_button_yellow");
-        MenuParts.Label(unlock.Node, "&Unlock", new Vector2(0, 4), new Vector2(236, 66), "Unlock", 34, MenuParts.kInk, bold: true);
+        var unlock = MenuParts.TextButton(root, "Unlock", slot, new Vector2(250, 76), "ui_button_yellow", "&Unlock", "Unlock", 34);
         tile._unlock = unlock;
         var wait = MenuParts.Label(root, "UnlockText", slot, new Vector2(296, 70), "", 27, kWaiting, bold: true);
         wait.Wrap = true;
