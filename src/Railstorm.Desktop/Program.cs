@@ -207,7 +207,7 @@ public static class Program
     {
         using var audio = MonoGameSoundPlayer.TryOpen();
         // A gamepad's rumble stands in for the phone's vibrator.
-        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) { Vibration = new GamepadVibration() };
+        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.SimClock) { Vibration = new GamepadVibration() };
         using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = platform });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));

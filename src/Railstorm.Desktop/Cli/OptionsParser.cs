@@ -35,7 +35,7 @@ public static class OptionsParser
         new("--autoplay", null, "steer the train and pick cards automatically", static (o, _) => { o.Autoplay = true; return null; }),
         new("--stage", "N", "stage to play, 1 being the first (a positive integer): with --autoplay the battle plays itself; without it the game goes from the menu straight into that battle",
             static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Stage = n)),
-        new("--campaign", "N", "with --autoplay --headless: play N battles in a row from the save (a positive integer), choosing each stage and spending the loot on training between battles; one JSON line per battle and a last one with the progression",
+        new("--campaign", "N", "with --autoplay: play N battles in a row from the save (a positive integer), choosing each stage and spending the loot on training between battles (in a window: by pointer on the team page); one JSON line per battle and a last one with the progression",
             static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Campaign = n)),
         new("--speed", "1|2|4", "play speed",
             static (o, v) => v is "1" or "2" or "4" ? Set(() => o.Speed = v[0] - '0') : $"'{v}' is not one of 1, 2, 4"),
@@ -151,7 +151,7 @@ public static class OptionsParser
     }
 
     private static string? CampaignFault(Options o) =>
-        !o.Autoplay || !o.Headless ? "needs --autoplay and --headless"
+        !o.Autoplay ? "needs --autoplay"
         : o.Stage != null ? "chooses each battle's stage itself, so it cannot be combined with --stage"
         : o.Profile != null ? "plays on from the save as it stands, so it cannot be combined with --profile"
         : null;

@@ -10,7 +10,8 @@ namespace Railstorm.Desktop.Hosting;
 /// The game itself behind the host's seam: opens the logo scene, whose screen runs start-up. With
 /// <c>--autoplay</c> it opens the menu scene instead and plays one battle with no person, then prints the
 /// battle report as one JSON line on standard output and quits; with <c>--campaign N</c> it plays N battles
-/// in a row (<see cref="HeadlessCampaign"/>), a line for each and one for the progression.
+/// in a row (<see cref="HeadlessCampaign"/>, or in a window <see cref="WindowedCampaign"/>, training on the
+/// team page between them), a line for each and one for the progression.
 /// </summary>
 public sealed class RailstormApp : IGameApp
 {
@@ -22,6 +23,7 @@ public sealed class RailstormApp : IGameApp
     private HeadlessBattle? _autoplay;
     private WindowedAutoplay? _windowed;
     private HeadlessCampaign? _campaign;
+    private WindowedCampaign? _windowedCampaign;
     private HostContext? _host;
 
     // --stage without --autoplay: the battle to enter once the menu is up.
@@ -55,6 +57,14 @@ public sealed class RailstormApp : IGameApp
         }
         // Standard output carries the report alone; the log file keeps everything.
         Log.ConsoleLevel = LogLevel.Warning;
+        if (!host.Headless && host.Options.Campaign is { } played && host.SimClock != null)
+        {
+            // Windowed campaign: the battles and the team page between them, by pointer.
+            _windowedCampaign = new WindowedCampaign(played, host.Seed, host.Options.Speed ?? 1, host.SimClock, Print);
+            host.PointerSource = _windowedCampaign.Step;
+            runtime.Scenes.LoadSceneAsync(Game.kSceneLogo);
+            return;
+        }
         if (!host.Headless)
         {
             // Windowed: the whole path a person takes, by pointer, from the logo to the menu after the battle.
@@ -98,6 +108,15 @@ public sealed class RailstormApp : IGameApp
                 _stdout.Flush();
             }
             _host.RequestQuit(_windowed.Error == null && _windowed.Report != null ? 0 : 1);
+            return;
+        }
+        if (_windowedCampaign != null && _host != null && !_host.QuitRequested)
+        {
+            _windowedCampaign.Frame();
+            if (_windowedCampaign.Finished)
+            {
+                _host.RequestQuit(_windowedCampaign.Error == null ? 0 : 1);
+            }
             return;
         }
         if (_campaign != null && _host != null && !_host.QuitRequested)

@@ -13,6 +13,7 @@ public static class ScreenLayouts
     {
         MainGui.Register(store);
         BattleGui.Register(store);
+        TeamGui.Register(store);
         SettingsGUI.Register(store);
         TechTipGui.Register(store);
         Tip.Register(store);

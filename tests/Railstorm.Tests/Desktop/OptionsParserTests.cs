@@ -44,8 +44,8 @@ public sealed class OptionsParserTests
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
     [InlineData("--headless --bench-render", "--bench-render: needs a window")]
     [InlineData("--campaign 0", "--campaign: '0' must be at least 1")]
-    [InlineData("--headless --campaign 3", "--campaign: needs --autoplay and --headless")]
-    [InlineData("--autoplay --campaign 3", "--campaign: needs --autoplay and --headless")]
+    [InlineData("--headless --campaign 3", "--campaign: needs --autoplay")]
+    [InlineData("--campaign 3", "--campaign: needs --autoplay")]
     [InlineData("--headless --autoplay --campaign 3 --stage 2", "--campaign: chooses each battle's stage itself")]
     [InlineData("--headless --autoplay --campaign 3 --profile p.json", "--campaign: plays on from the save as it stands")]
     public void Faults_name_the_option_and_the_fault(string line, string expected)
@@ -55,10 +55,12 @@ public sealed class OptionsParserTests
         Assert.StartsWith(expected, r.Error);
     }
 
-    [Fact]
-    public void A_headless_autoplay_campaign_parses_with_its_battle_count()
+    [Theory]
+    [InlineData("--headless --autoplay --campaign=8 --seed 11 --speed 4")]
+    [InlineData("--autoplay --campaign=8 --seed 11 --speed 4")] // in a window, through the team page
+    public void An_autoplay_campaign_parses_with_its_battle_count(string line)
     {
-        var r = OptionsParser.Parse("--headless --autoplay --campaign=8 --seed 11 --speed 4".Split(' '));
+        var r = OptionsParser.Parse(line.Split(' '));
         Assert.True(r.Ok, r.Error);
         Assert.Equal((8, (int?)null), (r.Options!.Campaign, r.Options.Stage));
     }

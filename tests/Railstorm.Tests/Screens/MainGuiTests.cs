@@ -161,7 +161,7 @@ public sealed class MainGuiTests : IDisposable
 
         bag.AddItem(Game.kItemGold, 1234);
         bag.AddItem(Game.GlobalsInt("ItemPlayerExp"), (int)first + 5);
-        _w.Run(PlayerLvWatcher.kPoll + 0.05f);
+        _w.Run(UnscaledPoll.kPeriod + 0.05f);
         Assert.Equal("Lv 2", panel.level.Value);
         Assert.StartsWith("5/", panel.progressText.Value, StringComparison.Ordinal);
         var gold = gui.Node.Find("TopBar/Gold/Count")!.GetComponent<Text>()!;
@@ -169,7 +169,7 @@ public sealed class MainGuiTests : IDisposable
 
         // At the maximum level the bar is full and there are no numbers.
         bag.AddItem(Game.GlobalsInt("ItemPlayerExp"), 10_000_000);
-        _w.Run(PlayerLvWatcher.kPoll + 0.05f);
+        _w.Run(UnscaledPoll.kPeriod + 0.05f);
         Assert.Equal("", panel.progressText.Value);
         Assert.Equal(1f, panel.progressBar!.ratio);
     }

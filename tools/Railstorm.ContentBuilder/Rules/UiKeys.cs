@@ -34,7 +34,8 @@ public static class UiKeys
         "&CardKeys", "&NextBatch",
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
-        "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose",
+        "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose", "&EngineUpgrade", "&MoveSpeed",
+        "&TapToConfirm", "&UpgradeCards", "&Close", "&Lv", "&Damage", "&Max",
         // settings
         "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume",
         // newbie guidance

@@ -6,16 +6,13 @@ namespace Railstorm.Gui;
 /// A counter of one backpack item, named by a game.json Globals key ("ItemGold", "ItemGems", "ItemPlayerEnergy"):
 /// the count as "{0}", read again every quarter second of real time and redrawn only when it changed.
 /// </summary>
-public sealed class ItemCountWatcher : Behaviour
+public sealed class ItemCountWatcher : UnscaledPoll
 {
-    public const float kPoll = 0.25f;
-
     public string itemName = "ItemGold";
     public Text? text;
 
     private int _itemId;
     private int _shown = int.MinValue;
-    private float _left;
 
     public int itemId => _itemId;
 
@@ -25,20 +22,8 @@ public sealed class ItemCountWatcher : Behaviour
         text ??= Node.GetComponent<Text>();
     }
 
-    protected override void Start() => Refresh();
-
-    protected override void Update()
+    protected override void Poll()
     {
-        _left -= Time.UnscaledDeltaTime;
-        if (_left <= 0f)
-        {
-            Refresh();
-        }
-    }
-
-    private void Refresh()
-    {
-        _left = kPoll;
         var count = Game.save?.backpack.GetItemCount(_itemId) ?? 0;
         if (text == null || count == _shown)
         {

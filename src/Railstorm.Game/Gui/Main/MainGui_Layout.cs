@@ -56,10 +56,13 @@ public sealed partial class MainGui
         var gui = canvas.AddComponent<MainGui>();
         BuildTopBar(canvas);
         BuildTabBar(canvas, gui);
-        // Just above the tab bar, under the pages' lowest buttons.
-        var version = VersionText.Add(canvas).Node.GetComponent<UiRect>()!;
-        version.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        version.AnchoredPosition = new Vector2(0f, kTabBarHeight + 26f);
+        // In the strip between the pages and the tab bar.
+        var version = VersionText.Add(canvas).Node;
+        var rect = version.GetComponent<UiRect>()!;
+        rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        rect.SizeDelta = new Vector2(600, 34);
+        rect.AnchoredPosition = new Vector2(0f, kTabBarHeight + 8f);
+        version.GetComponent<Text>()!.FontSize = 26;
         canvas.SetActive(true);
         return canvas;
     }

@@ -10,17 +10,14 @@ namespace Railstorm.Gui;
 /// and "{0}/{1}" ("Progress/Text") inside the level; at the maximum level the bar is full and the text empty.
 /// It reads the experience every quarter second of real time and redraws only when it changed.
 /// </summary>
-public sealed class PlayerLvWatcher : Behaviour
+public sealed class PlayerLvWatcher : UnscaledPoll
 {
-    public const float kPoll = 0.25f;
-
     public Image? icon;
     public Text? level;
 
     private Text? _text;
     private SliceProgressBar? _bar;
     private TrainingRules? _rules;
-    private float _left;
     private int _shownExp = -1;
 
     public Text? progressText => _text;
@@ -37,20 +34,8 @@ public sealed class PlayerLvWatcher : Behaviour
         }
     }
 
-    protected override void Start() => Refresh();
-
-    protected override void Update()
+    protected override void Poll()
     {
-        _left -= Time.UnscaledDeltaTime;
-        if (_left <= 0f)
-        {
-            Refresh();
-        }
-    }
-
-    private void Refresh()
-    {
-        _left = kPoll;
         var save = Game.save;
         if (save == null || save.playerExp == _shownExp)
         {
