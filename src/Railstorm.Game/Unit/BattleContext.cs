@@ -31,6 +31,7 @@ public static class BattleContext
     public static int layerEventEnemy => Game.layerEventEnemy;
     public static int layerViewport => Game.layerViewport;
     public static int layerFlyingEnemy => Game.layerFlyingEnemy;
+    public static int layerTrain => Game.layerTrain;
 
     // The constants are written only by start-up and by tests that build units without one.
     public static float kKnockbackDur { get => Game.kKnockbackDur; set => Game.kKnockbackDur = value; }

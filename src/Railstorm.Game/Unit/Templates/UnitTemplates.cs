@@ -175,7 +175,10 @@ public sealed class TrainPartSpec
 
 public static class TrainTemplates
 {
-    /// <summary>An engine: its trigger circle on the train-head layer, "Body", "Model", "CartShape", "@HeadTop" and the bar's attach point.</summary>
+    /// <summary>
+    /// An engine: its trigger circle on the train-head layer, a solid circle of the same size on the train's
+    /// body layer ("Blocker", which the map's walls stop), "Body", "Model", "CartShape", "@HeadTop" and the bar's attach point.
+    /// </summary>
     public static void RegisterEngine(ResourceStore store, string path, TrainPartSpec spec)
     {
         store.RegisterTemplate(path, parent =>
@@ -184,6 +187,9 @@ public static class TrainTemplates
             var head = root.AddComponent<CircleCollider>();
             head.Radius = spec.headRadius;
             head.IsTrigger = true;
+            // The trigger passes through everything; this shape alone keeps the engine on the open ground.
+            var blocker = new Node(Train.kBlockerNode, root) { Layer = BattleContext.layerTrain };
+            blocker.AddComponent<CircleCollider>().Radius = spec.headRadius;
             new Node(Train.kBodyNode, root);
             // The engine weapon's muzzle, at the front of the engine.
             new Node("Tip", root) { LocalPosition = new Vector3(0.8f, 0f, 0f) };
