@@ -45,6 +45,7 @@ public sealed partial class BattleManager
             }
             if (c.Boss > 0)
             {
+                _bossesScheduled++;
                 StartRoutine(CR_Boss(c));
             }
 
@@ -253,6 +254,9 @@ public sealed partial class BattleManager
 
     // ---------------------------------------------------------------- bosses
 
+    /// <summary>Bosses whose delay is still running: the field is not clear while one is on its way.</summary>
+    public int bossesScheduled => _bossesScheduled;
+
     /// <summary>After the wave's boss delay (unscaled), spawns the boss and stops the battle clock until a boss dies.</summary>
     private IEnumerator CR_Boss(WaveConf c)
     {
@@ -261,9 +265,15 @@ public sealed partial class BattleManager
             d -= Time.UnscaledDeltaTime;
             yield return null;
         }
+        _bossesScheduled--;
         var boss = Units?.SpawnBoss(c.Boss);
         if (boss == null)
         {
+            // The field may have been clear while this boss was awaited.
+            if (!_spawning && Units is { } units && units.GetLiveEnemyCount() <= 0)
+            {
+                OnAllEnemiesCleared();
+            }
             yield break;
         }
         Place(boss, GetSpawnPos(boss.colRadius));
