@@ -257,12 +257,12 @@ public sealed partial class BattleManager
     /// <summary>Bosses whose delay is still running: the field is not clear while one is on its way.</summary>
     public int bossesScheduled => _bossesScheduled;
 
-    /// <summary>After the wave's boss delay (unscaled), spawns the boss and stops the battle clock until a boss dies.</summary>
+    /// <summary>After the wave's boss delay (the battle's real time), spawns the boss and stops the battle clock until a boss dies.</summary>
     private IEnumerator CR_Boss(WaveConf c)
     {
         for (var d = c.BossDelay; d >= 0f;)
         {
-            d -= Time.UnscaledDeltaTime;
+            d -= BattleContext.realDeltaTime;
             yield return null;
         }
         _bossesScheduled--;

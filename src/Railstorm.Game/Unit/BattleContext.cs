@@ -87,6 +87,16 @@ public static class BattleContext
     /// <summary>Damage numbers, screens, pause and vibration; null: none of them.</summary>
     public static IBattleFeedback? feedback;
 
+    /// <summary>The battle scene holds the battle's real time still (its settings pause); cleared with the battle.</summary>
+    public static bool realTimeHeld;
+
+    /// <summary>
+    /// The frame time of the battle's real-time timers (boss and event delays, reward boxes, swarm sweeps,
+    /// boss weapons): unscaled, so neither a living boss nor the card screen stops them, but none at all
+    /// while the settings pause holds the battle or the window has lost its focus.
+    /// </summary>
+    public static float realDeltaTime => realTimeHeld || !Runtime.Current.Input.HasFocus ? 0f : Time.UnscaledDeltaTime;
+
     private static bool _statesRegistered;
 
     /// <summary>Adds the unit families' state catalogues to the start-up list, once, in their order.</summary>
@@ -127,6 +137,7 @@ public static class BattleContext
     {
         enemyBulletSpawner = null;
         feedback = null;
+        realTimeHeld = false;
     }
 
     /// <summary>Puts what is kept here back to its state before start-up.</summary>

@@ -88,7 +88,7 @@ public sealed class BoxEnemy : Enemy
             return;
         }
         FollowFoot();
-        _liveTime -= Time.UnscaledDeltaTime;
+        _liveTime -= BattleContext.realDeltaTime;
         UpdateCountdown();
         var train = BattleContext.train;
         var center = train?.position ?? Vector2.Zero;

@@ -223,6 +223,45 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void The_settings_window_holds_the_battles_real_time_until_it_closes_and_the_cards_do_not()
+    {
+        using var w = new ScreensWorld();
+        w.Rt.Resources.RegisterTemplate(SettingsGUI.kTemplate, p =>
+        {
+            var n = new Node("SettingsUI", p);
+            n.AddComponent<UiRect>();
+            n.AddComponent<SettingsGUI>();
+            return n;
+        });
+        w.QuietWave();
+        StartWithFirstCart(w);
+        Assert.False(BattleContext.realTimeHeld);
+        Assert.True(BattleContext.realDeltaTime > 0f);
+
+        w.Press(Key.Escape);
+        Assert.True(BattleContext.realTimeHeld);
+        Assert.Equal(0f, BattleContext.realDeltaTime);
+        w.Press(Key.Escape);
+        Assert.False(BattleContext.realTimeHeld);
+
+        // Focus lost: the settings window opens; focus back, the window (and its hold) stays until closed.
+        w.Rt.Input.SetFocus(false);
+        w.Frames(2);
+        Assert.Equal(0f, BattleContext.realDeltaTime);
+        w.Rt.Input.SetFocus(true);
+        w.Frames(2);
+        Assert.Equal(0f, BattleContext.realDeltaTime);
+        w.Scene.CloseSettings();
+        w.Frames(1);
+        Assert.True(BattleContext.realDeltaTime > 0f);
+
+        w.Scene.ShowLevelUpUI();
+        w.Frames(2);
+        Assert.Equal(0f, w.Rt.Time.TimeScale);
+        Assert.True(BattleContext.realDeltaTime > 0f);
+    }
+
+    [Fact]
     public void The_revive_offer_answers_once_and_closes_and_without_its_screen_the_train_gives_up()
     {
         using var w = new ScreensWorld();

@@ -77,6 +77,10 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
         {
             This = null;
         }
+        if (_settings != null)
+        {
+            BattleContext.realTimeHeld = false;
+        }
     }
 
     private static ADGlobalProps? NewAdAllowances()
