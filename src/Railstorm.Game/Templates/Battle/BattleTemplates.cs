@@ -140,8 +140,8 @@ public static class BattleTemplates
             }
         }
         BuffTemplates.Register(store, dc);
-        RegisterHpBar(store, Game.kHpbar, 1f);
-        RegisterHpBar(store, Game.kHpbarTrain, 1.6f);
+        RegisterHpBar(store, Game.kHpbar, 1f, UnitTemplates.kHpBarFill);
+        RegisterHpBar(store, Game.kHpbarTrain, 1.6f, UnitTemplates.kHpBarFillTrain);
         EventTemplates.Register(store, Game.kBoxEnemyTimeCountDown);
         if (dc.GetTable<EnemyTable>() is { } enemies)
         {
@@ -177,12 +177,12 @@ public static class BattleTemplates
 
     private static string HpbarAttach(System.Text.Json.Nodes.JsonArray? conf) => BattleContext.ArrayText(conf, 0) ?? "@HPBar";
 
-    private static void RegisterHpBar(ResourceStore store, System.Text.Json.Nodes.JsonArray? conf, float width)
+    private static void RegisterHpBar(ResourceStore store, System.Text.Json.Nodes.JsonArray? conf, float width, string fill)
     {
         var path = BattleContext.ArrayText(conf, 1);
         if (path != null && !store.HasTemplate(path))
         {
-            UnitTemplates.RegisterHpBar(store, path, width);
+            UnitTemplates.RegisterHpBar(store, path, width, fill);
         }
     }
 
