@@ -62,11 +62,17 @@ public static class GameLayers
                 physics.SetLayerCollision(layer, other, false);
             }
         }
+        ApplyTrainBody(physics);
+        SortingLayers.SetLayers(kSortingLayers);
+    }
+
+    /// <summary>The train body layer's row of the matrix: it meets <see cref="kTrainBodyMeets"/> only. The layer must be named.</summary>
+    public static void ApplyTrainBody(PhysicsWorld physics)
+    {
         var train = physics.NameToLayer(kTrainBodyLayer);
         for (var other = 0; other < PhysicsWorld.kLayerCount; other++)
         {
             physics.SetLayerCollision(train, other, Array.IndexOf(kTrainBodyMeets, physics.LayerToName(other)) >= 0);
         }
-        SortingLayers.SetLayers(kSortingLayers);
     }
 }
