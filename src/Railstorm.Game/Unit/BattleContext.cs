@@ -87,6 +87,15 @@ public static class BattleContext
     /// <summary>Damage numbers, screens, pause and vibration; null: none of them.</summary>
     public static IBattleFeedback? feedback;
 
+    /// <summary>
+    /// Where HUD markers go (the reward boxes' off-screen pointers, and any marker like them): a layer of the
+    /// battle's canvas above the HUD and below every screen opened over the battle. Null outside a battle.
+    /// </summary>
+    public static Node? hudMarkers;
+
+    /// <summary>The parent for a new HUD marker: the battle's marker layer, else the global overlay (no battle scene).</summary>
+    public static Node? MarkerParent() => hudMarkers is { IsDestroyed: false } m ? m : Game.This?.overlayUIRoot?.Node;
+
     /// <summary>The battle scene holds the battle's real time still (its settings pause); cleared with the battle.</summary>
     public static bool realTimeHeld;
 
@@ -138,6 +147,7 @@ public static class BattleContext
         enemyBulletSpawner = null;
         feedback = null;
         realTimeHeld = false;
+        hudMarkers = null;
     }
 
     /// <summary>Puts what is kept here back to its state before start-up.</summary>

@@ -22,6 +22,7 @@ public static class BattleTemplates
     public const string kCameraNode = "Camera";
     public const string kDmgNumbersNode = "DmgNumbers";
     public const string kCanvasNode = "Canvas";
+    public const string kMarkersNode = "Markers";
 
     /// <summary>Adds the bullet registry to the battle root; null: the scene is built without one.</summary>
     public static Func<Node, IBulletRegistry>? addBulletRegistry = static n => n.AddComponent<BulletManager>();
@@ -86,8 +87,14 @@ public static class BattleTemplates
         var canvasNode = new Node(kCanvasNode, root);
         var canvas = canvasNode.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
+        // Pointers at the screen edges and the like: above the HUD, below every screen opened over the battle.
+        var markers = new Node(kMarkersNode, canvasNode);
+        var mr = markers.AddComponent<UiRect>();
+        mr.SetAnchors(Vector2.Zero, Vector2.One);
+        mr.SizeDelta = Vector2.Zero;
         var scene = root.AddComponent<GameScene>();
         scene.canvas = canvas;
+        scene.markers = markers;
         scene.gcam = cam;
         scene.sceneRoot = map;
         // The headless autoplay answers the screens itself.
