@@ -185,13 +185,7 @@ public sealed class GameSceneTests
     public void Esc_and_losing_focus_open_the_settings_window_which_pauses_the_battle()
     {
         using var w = new ScreensWorld();
-        w.Rt.Resources.RegisterTemplate(SettingsGUI.kTemplate, p =>
-        {
-            var n = new Node("SettingsUI", p);
-            n.AddComponent<UiRect>();
-            n.AddComponent<SettingsGUI>();
-            return n;
-        });
+        w.RegisterSettingsScreen();
         w.QuietWave();
         StartWithFirstCart(w);
 
@@ -226,13 +220,7 @@ public sealed class GameSceneTests
     public void The_settings_window_holds_the_battles_real_time_until_it_closes_and_the_cards_do_not()
     {
         using var w = new ScreensWorld();
-        w.Rt.Resources.RegisterTemplate(SettingsGUI.kTemplate, p =>
-        {
-            var n = new Node("SettingsUI", p);
-            n.AddComponent<UiRect>();
-            n.AddComponent<SettingsGUI>();
-            return n;
-        });
+        w.RegisterSettingsScreen();
         w.QuietWave();
         StartWithFirstCart(w);
         Assert.False(BattleContext.realTimeHeld);

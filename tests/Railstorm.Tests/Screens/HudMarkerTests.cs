@@ -27,10 +27,7 @@ public sealed class HudMarkerTests
             AttackRange = 0.3f, BulletModel = "Null", Drop = new List<Int2>(),
         };
         w.QuietWave();
-        w.B.Start();
-        w.WaitForCards();
-        w.Press(Key.D1);
-        Assert.True(w.B.RunUntil(() => w.B.Bm.state == BattleState.Gaming, 3f), "the battle did not start");
+        w.StartWithFirstCart();
         w.B.Bm.SpawnBox(EventsWorld.Modifiers(), new EventBoxEnemyConf { Id = 601, Enemy = kBox, Amount = 1, Interval = 100f });
         w.B.Units.GetAllLiveEnemies(-1);
         box = w.B.Units.searchResults.OfType<BoxEnemy>().Single();
@@ -77,16 +74,7 @@ public sealed class HudMarkerTests
     public void The_box_pointer_draws_under_the_settings_window()
     {
         using var w = WorldWithABoxOffScreen(out var box);
-        w.Rt.Resources.RegisterTemplate(SettingsGUI.kTemplate, p =>
-        {
-            var n = new Node("SettingsUI", p);
-            n.AddComponent<UiRect>();
-            var bg = new Node("Backdrop", n);
-            bg.AddComponent<UiRect>();
-            bg.AddComponent<Image>();
-            n.AddComponent<SettingsGUI>();
-            return n;
-        });
+        w.RegisterSettingsScreen();
         w.Press(Key.Escape);
         Assert.True(w.Scene.settingsOpen);
         var settings = w.Scene.canvas!.Node.FindChild("SettingsUI")!;
