@@ -205,6 +205,11 @@ public static class Program
 
     private static int RunWindowed(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError, TextWriter stdout)
     {
+        if (host.Options.Autoplay)
+        {
+            // An autoplay's standard output carries its report lines alone, from the first device opened on.
+            Log.ConsoleLevel = LogLevel.Warning;
+        }
         using var audio = MonoGameSoundPlayer.TryOpen();
         // A gamepad's rumble stands in for the phone's vibrator.
         var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.SimClock) { Vibration = new GamepadVibration() };

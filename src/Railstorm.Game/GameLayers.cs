@@ -34,6 +34,12 @@ public static class GameLayers
     /// <summary>The spawn area and the screen edges are found by overlap and ray queries only; they touch nothing.</summary>
     public static readonly string[] kQueryOnlyLayers = { "SpawnArea", "Viewport" };
 
+    /// <summary>The train's blocking body: it meets the map's walls and nothing else, so the crowd, the sensors and the queries never notice it.</summary>
+    public const string kTrainBodyLayer = "Train";
+
+    /// <summary>What the train's blocking body meets.</summary>
+    public static readonly string[] kTrainBodyMeets = { "Wall" };
+
     /// <summary>Names the layers and sets which pairs meet. Safe to call again.</summary>
     public static void Apply(PhysicsWorld physics)
     {
@@ -56,6 +62,17 @@ public static class GameLayers
                 physics.SetLayerCollision(layer, other, false);
             }
         }
+        ApplyTrainBody(physics);
         SortingLayers.SetLayers(kSortingLayers);
+    }
+
+    /// <summary>The train body layer's row of the matrix: it meets <see cref="kTrainBodyMeets"/> only. The layer must be named.</summary>
+    public static void ApplyTrainBody(PhysicsWorld physics)
+    {
+        var train = physics.NameToLayer(kTrainBodyLayer);
+        for (var other = 0; other < PhysicsWorld.kLayerCount; other++)
+        {
+            physics.SetLayerCollision(train, other, Array.IndexOf(kTrainBodyMeets, physics.LayerToName(other)) >= 0);
+        }
     }
 }

@@ -16,6 +16,9 @@ public sealed partial class Game
     public static int layerEventEnemy;
     public static int layerViewport;
     public static int layerFlyingEnemy;
+
+    /// <summary>The train's blocking body, which holds it off the map's walls (see <see cref="GameLayers.kTrainBodyLayer"/>).</summary>
+    public static int layerTrain;
     public static int sortingLayerGround;
     public static int sortingLayerGeometry;
     public static int sortingLayerEffects;
@@ -103,12 +106,13 @@ public sealed partial class Game
         layerEventEnemy = LookUpLayer(physics, "EventEnemy");
         layerViewport = LookUpLayer(physics, "Viewport");
         layerFlyingEnemy = LookUpLayer(physics, "FlyingEnemy");
+        layerTrain = LookUpLayer(physics, GameLayers.kTrainBodyLayer);
     }
 
     private static void ResetLayers()
     {
         layerEnemy = layerWall = layerTrainHead = layerTrainBullet = layerWallShape = layerEnemyShape = 0;
-        layerSpawnArea = layerEnemyOverlap = layerEventEnemy = layerViewport = layerFlyingEnemy = 0;
+        layerSpawnArea = layerEnemyOverlap = layerEventEnemy = layerViewport = layerFlyingEnemy = layerTrain = 0;
         sortingLayerGround = sortingLayerGeometry = sortingLayerEffects = sortingLayerOverlay = 0;
     }
 

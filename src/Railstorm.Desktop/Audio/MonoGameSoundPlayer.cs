@@ -28,6 +28,15 @@ public sealed class MonoGameSoundPlayer : IAudioDevice
             using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
             using var instance = probe.CreateInstance();
             instance.Volume = 0;
+            // Every voice goes out at up to full scale; several at once add up past it, so the mix is limited.
+            if (OutputLimiter.TryEnable(out var reason))
+            {
+                Log.Info("audio: limiter on the master mix");
+            }
+            else
+            {
+                Log.Warning($"audio: no limiter on the master mix ({reason}); loud moments may clip");
+            }
             return new MonoGameSoundPlayer();
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException

@@ -48,12 +48,46 @@ public sealed partial class FrameDrawer
         {
             return;
         }
+        Corners(sr, sprite, w2s, sr.Tiled ? kTileOverlapPixels / _target.Scale : 0f, out var tl, out var tr, out var bl, out var br);
+        if (OffCanvas(tl, tr, bl, br))
+        {
+            return;
+        }
+        var colour = sr.FlatColorMode ? sr.FlatColor * sr.Color : sr.Color;
+        float tw = tex.Width;
+        float th = tex.Height;
+        _quads.Quad(tex, tl, tr, bl, br, sprite.X / tw, sprite.Y / th, (sprite.X + sprite.Width) / tw, (sprite.Y + sprite.Height) / th, Premultiply(colour));
+        SpritesDrawn++;
+    }
+
+    /// <summary>How far (target pixels) a tiled sprite reaches past each of its edges: well over the float error of two neighbours' shared edge and the rasteriser's sub-pixel snapping, well under anything one can see.</summary>
+    public const float kTileOverlapPixels = 0.125f;
+
+    /// <summary>
+    /// A sprite's corners on the canvas at its node's full world transform; <paramref name="grow"/> canvas
+    /// units are added beyond every edge (along the sprite's own axes, whatever its scale).
+    /// </summary>
+    public static void Corners(SpriteRenderer sr, Sprite sprite, in Matrix3x2 w2s, float grow,
+        out Vector2 tl, out Vector2 tr, out Vector2 bl, out Vector2 br)
+    {
         var size = sr.DrawSize;
         var m = sr.Node.WorldMatrix * w2s;
+        var o = new Vector2(m.M31, m.M32);
+        var ax = new Vector2(m.M11, m.M12);
+        var ay = new Vector2(m.M21, m.M22);
         var x0 = -sprite.Pivot.X * size.X;
         var x1 = x0 + size.X;
         var y0 = -sprite.Pivot.Y * size.Y;
         var y1 = y0 + size.Y;
+        if (grow > 0f)
+        {
+            var gx = grow / MathF.Max(ax.Length(), 1e-6f);
+            var gy = grow / MathF.Max(ay.Length(), 1e-6f);
+            x0 -= gx;
+            x1 += gx;
+            y0 -= gy;
+            y1 += gy;
+        }
         if (sr.FlipX)
         {
             x0 = -x0;
@@ -64,22 +98,10 @@ public sealed partial class FrameDrawer
             y0 = -y0;
             y1 = -y1;
         }
-        var o = new Vector2(m.M31, m.M32);
-        var ax = new Vector2(m.M11, m.M12);
-        var ay = new Vector2(m.M21, m.M22);
-        var tl = o + ax * x0 + ay * y1;
-        var tr = o + ax * x1 + ay * y1;
-        var bl = o + ax * x0 + ay * y0;
-        var br = o + ax * x1 + ay * y0;
-        if (OffCanvas(tl, tr, bl, br))
-        {
-            return;
-        }
-        var colour = sr.FlatColorMode ? sr.FlatColor * sr.Color : sr.Color;
-        float tw = tex.Width;
-        float th = tex.Height;
-        _quads.Quad(tex, tl, tr, bl, br, sprite.X / tw, sprite.Y / th, (sprite.X + sprite.Width) / tw, (sprite.Y + sprite.Height) / th, Premultiply(colour));
-        SpritesDrawn++;
+        tl = o + ax * x0 + ay * y1;
+        tr = o + ax * x1 + ay * y1;
+        bl = o + ax * x0 + ay * y0;
+        br = o + ax * x1 + ay * y0;
     }
 
     /// <summary>Particles as upright squares of their size (a sprite keeps its aspect), in their current colour.</summary>

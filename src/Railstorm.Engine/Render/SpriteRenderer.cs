@@ -35,6 +35,13 @@ public sealed class SpriteRenderer : Component, IRenderSortKey
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// One of a grid of opaque tiles laid edge to edge (the ground): the host draws it a hair larger, so
+    /// the edges it shares with its neighbours, worked out from each tile's own transform, never leave a
+    /// crack for the background to show through.
+    /// </summary>
+    public bool Tiled { get; set; }
+
     public int SortingOrder
     {
         get => _sortingOrder;

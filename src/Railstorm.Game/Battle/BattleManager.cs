@@ -38,6 +38,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     private float _time;
     private float _fightTime;
     private int _bossKills;
+    private int _bossesScheduled;
     private int _wave;
     private int _phase;
     private int _batch;
@@ -227,6 +228,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         _time = 0f;
         _fightTime = 0f;
         _bossKills = 0;
+        _bossesScheduled = 0;
         _battleTimeScale = 1f;
         _inited = true;
         _state = BattleState.WaitForFirstCart;
@@ -409,7 +411,8 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
 
     public void OnAllEnemiesCleared()
     {
-        if (_state != BattleState.Ended)
+        // A boss still on its delay (which runs on real time, so at 4x it can outlast the schedule) is part of the field.
+        if (_state != BattleState.Ended && _bossesScheduled <= 0)
         {
             EndBattle(true);
         }

@@ -6,8 +6,9 @@ using Railstorm.Unit;
 
 namespace Railstorm.Battle;
 
-// Wave events: closing walls, sweeping swarms and reward boxes. Their routines run on unscaled time, so a
-// living boss (which stops the wave schedule) does not hold them, and the end of the battle does not stop them.
+// Wave events: closing walls, sweeping swarms and reward boxes. Their routines run on the battle's real time,
+// so a living boss (which stops the wave schedule) does not hold them, nor does the end of the battle; only
+// the settings pause and a lost window focus do.
 public sealed partial class BattleManager
 {
     /// <summary>Template of the swarm carrier.</summary>
@@ -29,7 +30,7 @@ public sealed partial class BattleManager
     {
         for (var d = c.EventDelay; d >= 0f;)
         {
-            d -= Time.UnscaledDeltaTime;
+            d -= BattleContext.realDeltaTime;
             yield return null;
         }
         for (var i = 0; i < c.EventRepeat; i++)
@@ -40,7 +41,7 @@ public sealed partial class BattleManager
             }
             for (var d = c.EventInterval; d >= 0f;)
             {
-                d -= Time.UnscaledDeltaTime;
+                d -= BattleContext.realDeltaTime;
                 yield return null;
             }
         }

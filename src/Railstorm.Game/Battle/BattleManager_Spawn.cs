@@ -12,6 +12,9 @@ public sealed partial class BattleManager
     /// <summary>Candidates tried on the spawn ring before the fallback search.</summary>
     public const int kMaxSpawnTries = 64;
 
+    /// <summary>Farthest the ring's fallback searches from the train: across the whole field from beyond its edge.</summary>
+    public const float kFallbackReach = 64f;
+
     private static bool _warnedSpawnFallback;
 
     /// <summary>
@@ -42,6 +45,7 @@ public sealed partial class BattleManager
             }
             if (c.Boss > 0)
             {
+                _bossesScheduled++;
                 StartRoutine(CR_Boss(c));
             }
 
@@ -162,7 +166,7 @@ public sealed partial class BattleManager
                 return p;
             }
         }
-        return Fallback(center, spawnRange.X, radius);
+        return RingFallback(center, spawnRange.X, radius);
     }
 
     /// <summary>A point 1 to 2 units from <paramref name="oriPos"/> inside the spawn area and off walls.</summary>
@@ -194,43 +198,82 @@ public sealed partial class BattleManager
         return n == 1 && _spawnAreaResults[0].Layer == BattleContext.layerSpawnArea;
     }
 
-    // No point of the ring is usable (the train hugs a corner of a small map): walk fixed directions at
-    // shrinking distances; at worst spawn at the centre rather than search forever.
+    // No point near the dying parent is usable: walk fixed directions at shrinking distances; at worst the
+    // brood appears where the parent died rather than the search going on forever.
     private Vector2 Fallback(Vector2 center, float distance, float radius)
     {
         for (var r = distance; r >= 0.5f; r *= 0.5f)
         {
-            for (var k = 0; k < 16; k++)
+            if (TryAround(center, r, radius, out var p))
             {
-                var a = k * (MathF.PI / 8f);
-                var p = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                if (IsSpawnable(p, radius))
-                {
-                    return p;
-                }
+                return p;
             }
         }
+        WarnFallback(center);
+        return center;
+    }
+
+    // The same for the ring around the train, which must never put an enemy on the train: the walk goes
+    // outward from the ring's inner edge, over the whole field, and the last resort is a ring point.
+    private Vector2 RingFallback(Vector2 center, float distance, float radius)
+    {
+        for (var r = distance; r <= kFallbackReach; r += 1f)
+        {
+            if (TryAround(center, r, radius, out var p))
+            {
+                return p;
+            }
+        }
+        WarnFallback(center);
+        return center + new Vector2(distance, 0f);
+    }
+
+    private bool TryAround(Vector2 center, float r, float radius, out Vector2 p)
+    {
+        for (var k = 0; k < 16; k++)
+        {
+            var a = k * (MathF.PI / 8f);
+            p = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            if (IsSpawnable(p, radius))
+            {
+                return true;
+            }
+        }
+        p = default;
+        return false;
+    }
+
+    private static void WarnFallback(Vector2 center)
+    {
         if (!_warnedSpawnFallback)
         {
             _warnedSpawnFallback = true;
-            Log.Warning($"BattleManager: no spawn point inside the spawn area near ({center.X:0.##}, {center.Y:0.##}); enemies spawn at that point");
+            Log.Warning($"BattleManager: no spawn point inside the spawn area near ({center.X:0.##}, {center.Y:0.##}); enemies spawn off it");
         }
-        return center;
     }
 
     // ---------------------------------------------------------------- bosses
 
-    /// <summary>After the wave's boss delay (unscaled), spawns the boss and stops the battle clock until a boss dies.</summary>
+    /// <summary>Bosses whose delay is still running: the field is not clear while one is on its way.</summary>
+    public int bossesScheduled => _bossesScheduled;
+
+    /// <summary>After the wave's boss delay (the battle's real time), spawns the boss and stops the battle clock until a boss dies.</summary>
     private IEnumerator CR_Boss(WaveConf c)
     {
         for (var d = c.BossDelay; d >= 0f;)
         {
-            d -= Time.UnscaledDeltaTime;
+            d -= BattleContext.realDeltaTime;
             yield return null;
         }
+        _bossesScheduled--;
         var boss = Units?.SpawnBoss(c.Boss);
         if (boss == null)
         {
+            // The field may have been clear while this boss was awaited.
+            if (!_spawning && Units is { } units && units.GetLiveEnemyCount() <= 0)
+            {
+                OnAllEnemiesCleared();
+            }
             yield break;
         }
         Place(boss, GetSpawnPos(boss.colRadius));

@@ -6,12 +6,19 @@ namespace Common;
 /// <summary>
 /// Every sound of the game: one looping music source and a pool of <see cref="kAudioSrouceCount"/> effect
 /// sources on the global object. Effects are named by audio id; <see cref="audioConf"/> (the audio.json
-/// document) maps ids to clip paths. When every effect source is busy a new effect is dropped rather than
-/// cutting one that is sounding. Volumes go to the mixer's "MusicVol" and "SFXVol" in decibels.
+/// document) maps ids to clip paths. When every effect source is busy, or <see cref="kMaxVoicesPerClip"/>
+/// copies of the clip already sound, a new effect is dropped rather than cutting one that is sounding.
+/// Volumes go to the mixer's "MusicVol" and "SFXVol" in decibels.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
     public const int kAudioSrouceCount = 8;
+
+    /// <summary>
+    /// Copies of one clip that may sound at once. A train of guns fires the same shot many times a second;
+    /// stacked, the copies add up far past full scale and make the mix no louder to the ear, only harsher.
+    /// </summary>
+    public const int kMaxVoicesPerClip = 2;
 
     /// <summary>The live manager between <see cref="Init"/> and <see cref="Term"/>.</summary>
     public static AudioManager? This;
@@ -73,8 +80,9 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>
     /// Plays the effect named <paramref name="audioId"/> once on the first free source. Nothing plays for an
-    /// id audio.json lacks, a clip that does not load, all sources busy, or — with <paramref name="checkPlay"/> —
-    /// the same clip still sounding. Returns whether it started.
+    /// id audio.json lacks, a clip that does not load, all sources busy, <see cref="kMaxVoicesPerClip"/> copies
+    /// of the clip sounding, or — with <paramref name="checkPlay"/> — the same clip still sounding. Returns
+    /// whether it started.
     /// </summary>
     public bool PlayOneshot(string audioId, bool checkPlay)
     {
@@ -83,7 +91,7 @@ public sealed class AudioManager : Behaviour
             return false;
         }
         var clip = LoadAudioClip(path);
-        if (clip == null || (checkPlay && AnySourcePlaying(clip)))
+        if (clip == null || CountSourcesPlaying(clip) >= (checkPlay ? 1 : kMaxVoicesPerClip))
         {
             return false;
         }
@@ -149,16 +157,20 @@ public sealed class AudioManager : Behaviour
     /// <summary>20·log10 of the value: 0 dB at 1, −80 dB at 0.0001 and below (NaN counts as silence).</summary>
     public static float ToDecibels(float value) => 20f * MathF.Log10(Clamp(value));
 
-    public bool AnySourcePlaying(AudioClip clip)
+    public bool AnySourcePlaying(AudioClip clip) => CountSourcesPlaying(clip) > 0;
+
+    /// <summary>How many effect sources are sounding that clip.</summary>
+    public int CountSourcesPlaying(AudioClip clip)
     {
+        var n = 0;
         for (var i = 0; i < sources.Count; i++)
         {
             if (sources[i].Clip == clip && sources[i].IsPlaying)
             {
-                return true;
+                n++;
             }
         }
-        return false;
+        return n;
     }
 
     /// <summary>The first effect source with no clip or not playing, in pool order; null when all are busy.</summary>

@@ -31,6 +31,7 @@ public static class BattleContext
     public static int layerEventEnemy => Game.layerEventEnemy;
     public static int layerViewport => Game.layerViewport;
     public static int layerFlyingEnemy => Game.layerFlyingEnemy;
+    public static int layerTrain => Game.layerTrain;
 
     // The constants are written only by start-up and by tests that build units without one.
     public static float kKnockbackDur { get => Game.kKnockbackDur; set => Game.kKnockbackDur = value; }
@@ -86,6 +87,25 @@ public static class BattleContext
     /// <summary>Damage numbers, screens, pause and vibration; null: none of them.</summary>
     public static IBattleFeedback? feedback;
 
+    /// <summary>
+    /// Where HUD markers go (the reward boxes' off-screen pointers, and any marker like them): a layer of the
+    /// battle's canvas above the HUD and below every screen opened over the battle. Null outside a battle.
+    /// </summary>
+    public static Node? hudMarkers;
+
+    /// <summary>The parent for a new HUD marker: the battle's marker layer, else the global overlay (no battle scene).</summary>
+    public static Node? MarkerParent() => hudMarkers is { IsDestroyed: false } m ? m : Game.This?.overlayUIRoot?.Node;
+
+    /// <summary>The battle scene holds the battle's real time still (its settings pause); cleared with the battle.</summary>
+    public static bool realTimeHeld;
+
+    /// <summary>
+    /// The frame time of the battle's real-time timers (boss and event delays, reward boxes, swarm sweeps,
+    /// boss weapons): unscaled, so neither a living boss nor the card screen stops them, but none at all
+    /// while the settings pause holds the battle or the window has lost its focus.
+    /// </summary>
+    public static float realDeltaTime => realTimeHeld || !Runtime.Current.Input.HasFocus ? 0f : Time.UnscaledDeltaTime;
+
     private static bool _statesRegistered;
 
     /// <summary>Adds the unit families' state catalogues to the start-up list, once, in their order.</summary>
@@ -126,6 +146,8 @@ public static class BattleContext
     {
         enemyBulletSpawner = null;
         feedback = null;
+        realTimeHeld = false;
+        hudMarkers = null;
     }
 
     /// <summary>Puts what is kept here back to its state before start-up.</summary>

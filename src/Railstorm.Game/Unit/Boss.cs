@@ -1,4 +1,3 @@
-using Railstorm.Engine;
 using Railstorm.Weapon;
 
 namespace Railstorm.Unit;
@@ -36,7 +35,7 @@ public sealed class Boss : Enemy
     public override void OnUpdate(float dt)
     {
         base.OnUpdate(dt);
-        _bossWeap?.OnUpdate(Time.UnscaledDeltaTime);
+        _bossWeap?.OnUpdate(BattleContext.realDeltaTime);
     }
 
     /// <summary>The attack moment: the weapon casts (nothing without one).</summary>

@@ -22,7 +22,7 @@ public sealed class BoxEnemy : Enemy
     /// <summary>Canvas units between the pointer and its countdown text.</summary>
     public const float kPointerTextOffset = 100f;
 
-    /// <summary>Where the off-screen pointers go; null: the overlay canvas.</summary>
+    /// <summary>Where the off-screen pointers go; null: the battle's HUD marker layer.</summary>
     public static Node? pointerCanvas;
 
     private float _liveTime;
@@ -88,7 +88,7 @@ public sealed class BoxEnemy : Enemy
             return;
         }
         FollowFoot();
-        _liveTime -= Time.UnscaledDeltaTime;
+        _liveTime -= BattleContext.realDeltaTime;
         UpdateCountdown();
         var train = BattleContext.train;
         var center = train?.position ?? Vector2.Zero;
@@ -108,7 +108,7 @@ public sealed class BoxEnemy : Enemy
         DestroyWidgets();
     }
 
-    // The pointer lives on the overlay canvas, which outlasts the battle: a box cleared with the battle takes it along.
+    // The pointer lives on a canvas, not under the box: a box cleared with the battle takes it along.
     protected override void OnDestroy() => DestroyWidgets();
 
     /// <summary>
@@ -203,7 +203,7 @@ public sealed class BoxEnemy : Enemy
             return;
         }
         _pointerTried = true;
-        var parent = pointerCanvas ?? Game.This?.overlayUIRoot?.Node;
+        var parent = pointerCanvas ?? BattleContext.MarkerParent();
         if (parent == null || parent.IsDestroyed)
         {
             return;

@@ -10,7 +10,7 @@ namespace Railstorm.Unit;
 // Damage, death, death skills, the dying fade and buffs.
 public partial class Enemy
 {
-    public const int kExplodeSkillId = 5003;
+    public const int kExplodeSkillId = BossWeap5003.kWeapId;
     private static bool _warnedNoEnemyBullets;
 
     internal static void ResetStatics() => _warnedNoEnemyBullets = false;
@@ -113,36 +113,14 @@ public partial class Enemy
         }
         if (w.Id == kExplodeSkillId)
         {
-            var train = BattleContext.train;
-            if (train == null)
+            var fx = BossWeap5003.Blast(_position, w, _props.Damage);
+            if (fx != null && IsActiveAndEnabled)
             {
-                return;
-            }
-            if (train.islive && Vector2.Distance(train.position, _position) <= w.DamageRange)
-            {
-                train.Hit(_props.Damage);
-            }
-            var fx = BattleContext.Instantiate(w.ExplosionModel);
-            if (fx != null)
-            {
-                fx.Position = new Vector3(_position, 0f);
-                fx.LocalScale = new Vector3(w.DamageRange, w.DamageRange, 1f);
-                if (IsActiveAndEnabled)
-                {
-                    StartRoutine(CR_DeadWhenGone(fx));
-                }
+                StartRoutine(CR_DeadWhenGone(fx));
             }
             return;
         }
-        if (w.WeapData1.name == "Split")
-        {
-            var battle = BattleContext.battleManager;
-            var count = (int)w.MultiCast;
-            for (var i = 0; i < count && battle != null; i++)
-            {
-                battle.CreateEnemy((int)w.WeapData1.value, _position);
-            }
-        }
+        BossWeap5002.Split(_position, w);
     }
 
     private IEnumerator CR_DeadWhenGone(Node fx)

@@ -122,7 +122,7 @@ public sealed class Swarm : BulletBase
             _target = Aim(Node.Position2, conf.Radius);
             while (Vector2.DistanceSquared(Node.Position2, _target) >= kArriveDistance * kArriveDistance)
             {
-                Node.Position2 = MoveTowards(Node.Position2, _target, conf.Speed * Time.UnscaledDeltaTime);
+                Node.Position2 = MoveTowards(Node.Position2, _target, conf.Speed * BattleContext.realDeltaTime);
                 yield return null;
             }
             if (_sweeps >= conf.Repeat - 1)
@@ -132,7 +132,7 @@ public sealed class Swarm : BulletBase
             }
             for (var d = conf.Interval; d >= 0f;)
             {
-                d -= Time.UnscaledDeltaTime;
+                d -= BattleContext.realDeltaTime;
                 yield return null;
             }
             var train = BattleContext.train;

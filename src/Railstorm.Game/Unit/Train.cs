@@ -28,6 +28,7 @@ public partial class Train : UnitBase
     public const string kModelNode = "Model";
     public const string kBodyNode = "Body";
     public const string kCartShapeNode = "CartShape";
+    public const string kBlockerNode = "Blocker";
 
     // The physics step the chain formulas are written for; faster play speeds stretch the spacing.
     private const float kFormulaStep = 0.02f;

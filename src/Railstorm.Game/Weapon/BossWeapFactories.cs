@@ -9,6 +9,8 @@ public static class BossWeapFactories
     public static void RegisterAll()
     {
         WeapClasses.Boss.Register(BossWeap5001.kWeapId, n => n.AddComponent<BossWeap5001>());
+        WeapClasses.Boss.Register(BossWeap5002.kWeapId, n => n.AddComponent<BossWeap5002>());
+        WeapClasses.Boss.Register(BossWeap5003.kWeapId, n => n.AddComponent<BossWeap5003>());
         WeapClasses.Boss.Register(BossWeap5004.kWeapId, n => n.AddComponent<BossWeap5004>());
         WeapClasses.Boss.Register(BossWeap5005.kWeapId, n => n.AddComponent<BossWeap5005>());
         BattleContext.enemyBulletSpawner = EnemyBullet.Fire;

@@ -148,6 +148,30 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
         });
     }
 
+    [XvfbFact]
+    public void A_battle_at_four_times_speed_never_drives_the_master_mix_past_full_scale()
+    {
+        var content = ShortContent();
+        var data = Path.Combine(_dir, "data");
+        var wav = Path.Combine(_dir, "battle.wav");
+        var conf = Path.Combine(_dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        var run = HostProcess.Run(new HostRun
+        {
+            Args = new[] { "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4", "--content", content },
+            DataDir = data,
+            Windowed = true,
+            Environment = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf },
+            Timeout = TimeSpan.FromSeconds(180),
+            TimeoutMessage = "the windowed autoplay did not finish within 180 s",
+        });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}\n{HostProcess.LogTail(data)}");
+        Assert.Contains("audio: limiter on the master mix", File.ReadAllText(Path.Combine(data, "railstorm.log")), StringComparison.Ordinal);
+        var (peak, over, samples) = FloatWave.Measure(File.ReadAllBytes(wav));
+        Assert.True(samples > 48000 * 2 * 5, $"only {samples} samples captured");
+        Assert.True(peak <= 1f, $"peak {peak:0.000} of full scale, {over} samples over it");
+    }
+
     private static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -87,30 +87,7 @@ public sealed class WindowedHostEndToEndTests : IDisposable
 
         // The wave writer captured the menu music: 32-bit float frames, not all silent.
         Assert.True(File.Exists(wav), "no audio capture; host output:\n" + output);
-        Assert.True(PeakOfFloatWave(File.ReadAllBytes(wav)) > 0.02f, "the captured audio is silent");
-    }
-
-    /// <summary>Largest sample magnitude of a 32-bit float WAV (the wave writer's format).</summary>
-    private static float PeakOfFloatWave(byte[] bytes)
-    {
-        var pos = 12;
-        while (pos + 8 <= bytes.Length)
-        {
-            var id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
-            var size = BitConverter.ToInt32(bytes, pos + 4);
-            if (id == "data")
-            {
-                var peak = 0f;
-                var end = Math.Min(bytes.Length, pos + 8 + (size <= 0 ? bytes.Length : size));
-                for (var i = pos + 8; i + 4 <= end; i += 4)
-                {
-                    peak = Math.Max(peak, Math.Abs(BitConverter.ToSingle(bytes, i)));
-                }
-                return peak;
-            }
-            pos += 8 + Math.Max(0, size);
-        }
-        return 0f;
+        Assert.True(FloatWave.Measure(File.ReadAllBytes(wav)).Peak > 0.02f, "the captured audio is silent");
     }
 
     [XvfbFact]

@@ -124,6 +124,42 @@ public sealed class BattleFlowTests
         Assert.True(w.RunUntil(() => w.Units.GetLiveEnemyCount() > live - 1, 1f));
     }
 
+    [Fact]
+    public void At_four_times_speed_the_stage_is_not_won_while_its_boss_is_still_on_the_way()
+    {
+        using var w = new BattleWorld();
+        // The boss delay runs on real time: at 4x the whole schedule is over long before it.
+        w.Wave(batch1: 1, batch2: 1, per: 1, interval: 0.5f, step: 0.5f, boss: BattleWorld.kBoss, bossDelay: 3f);
+        w.StartAndRunToGaming();
+        w.Rt.Time.TimeScale = 4f;
+        Assert.True(w.RunUntil(() => !w.Bm.spawning, 2f));
+        w.KillAll();
+        w.Frame();
+        Assert.Null(FindBoss(w));
+        Assert.False(w.Bm.battleEnded);
+        Assert.Equal(1, w.Bm.bossesScheduled);
+
+        Assert.True(w.RunUntil(() => FindBoss(w) != null, 4f), "the boss never came");
+        Assert.False(w.Bm.battleEnded);
+        w.KillAll();
+        Assert.True(w.Bm.battleEnded);
+        Assert.True(w.Bm.won);
+    }
+
+    [Fact]
+    public void A_scheduled_boss_that_cannot_spawn_does_not_hold_a_clear_field_for_ever()
+    {
+        using var w = new BattleWorld();
+        w.Wave(batch1: 1, batch2: 1, per: 1, interval: 0.2f, step: 0.2f, boss: 1299, bossDelay: 1.5f);
+        w.StartAndRunToGaming();
+        Assert.True(w.RunUntil(() => !w.Bm.spawning, 2f));
+        w.KillAll();
+        w.Frame();
+        Assert.False(w.Bm.battleEnded);
+        Assert.True(w.RunUntil(() => w.Bm.battleEnded, 3f));
+        Assert.True(w.Bm.won);
+    }
+
     private static Enemy? FindBoss(BattleWorld w)
     {
         w.Units.GetAllLiveEnemies(-1);

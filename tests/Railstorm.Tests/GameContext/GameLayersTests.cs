@@ -40,6 +40,12 @@ public sealed class GameLayersTests : IDisposable
     [InlineData("EventEnemy", "EventEnemy", true)]
     [InlineData("SpawnArea", "Enemy", false)]
     [InlineData("Viewport", "TrainHead", false)]
+    [InlineData("Train", "Wall", true)]
+    [InlineData("Train", "Enemy", false)]
+    [InlineData("Train", "EventEnemy", false)]
+    [InlineData("Train", "EnemyOverlap", false)]
+    [InlineData("Train", "TrainHead", false)]
+    [InlineData("Train", "Train", false)]
     public void The_matrix_keeps_only_the_pairs_someone_listens_to(string a, string b, bool meet)
     {
         Assert.Equal(meet, _rt.Physics.GetLayerCollision(L(a), L(b)));

@@ -71,6 +71,21 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void One_clip_sounds_at_most_twice_at_once_and_further_copies_are_dropped_until_one_ends()
+    {
+        var started = Enumerable.Range(0, 5).Select(_ => _audio.PlayOneshot("Fx.0", false)).ToArray();
+
+        Assert.Equal(new[] { true, true, false, false, false }, started);
+        Assert.Equal(AudioManager.kMaxVoicesPerClip, Device.CountPlaying(Clip("Audio/SFX/s0")));
+        // Other clips still find sources.
+        Assert.True(_audio.PlayOneshot("Fx.1", false));
+        Assert.Equal(3, Device.PlayingCount);
+
+        _kit.Frames(12, 0.1f);
+        Assert.True(_audio.PlayOneshot("Fx.0", false));
+    }
+
+    [Fact]
     public void Ids_the_document_lacks_or_clips_that_do_not_load_play_nothing()
     {
         using var log = Log.Capture();

@@ -185,13 +185,7 @@ public sealed class GameSceneTests
     public void Esc_and_losing_focus_open_the_settings_window_which_pauses_the_battle()
     {
         using var w = new ScreensWorld();
-        w.Rt.Resources.RegisterTemplate(SettingsGUI.kTemplate, p =>
-        {
-            var n = new Node("SettingsUI", p);
-            n.AddComponent<UiRect>();
-            n.AddComponent<SettingsGUI>();
-            return n;
-        });
+        w.RegisterSettingsScreen();
         w.QuietWave();
         StartWithFirstCart(w);
 
@@ -220,6 +214,39 @@ public sealed class GameSceneTests
         w.Frames(25);
         w.Press(Key.D1);
         Assert.Equal(1f, w.Rt.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_settings_window_holds_the_battles_real_time_until_it_closes_and_the_cards_do_not()
+    {
+        using var w = new ScreensWorld();
+        w.RegisterSettingsScreen();
+        w.QuietWave();
+        StartWithFirstCart(w);
+        Assert.False(BattleContext.realTimeHeld);
+        Assert.True(BattleContext.realDeltaTime > 0f);
+
+        w.Press(Key.Escape);
+        Assert.True(BattleContext.realTimeHeld);
+        Assert.Equal(0f, BattleContext.realDeltaTime);
+        w.Press(Key.Escape);
+        Assert.False(BattleContext.realTimeHeld);
+
+        // Focus lost: the settings window opens; focus back, the window (and its hold) stays until closed.
+        w.Rt.Input.SetFocus(false);
+        w.Frames(2);
+        Assert.Equal(0f, BattleContext.realDeltaTime);
+        w.Rt.Input.SetFocus(true);
+        w.Frames(2);
+        Assert.Equal(0f, BattleContext.realDeltaTime);
+        w.Scene.CloseSettings();
+        w.Frames(1);
+        Assert.True(BattleContext.realDeltaTime > 0f);
+
+        w.Scene.ShowLevelUpUI();
+        w.Frames(2);
+        Assert.Equal(0f, w.Rt.Time.TimeScale);
+        Assert.True(BattleContext.realDeltaTime > 0f);
     }
 
     [Fact]

@@ -69,6 +69,30 @@ internal sealed class ScreensWorld : IDisposable
         return Scene.cards!;
     }
 
+    /// <summary>Starts the battle, takes the first card and runs until the battle is under way.</summary>
+    public void StartWithFirstCart()
+    {
+        B.Start();
+        WaitForCards();
+        Press(Key.D1);
+        Assert.True(B.RunUntil(() => B.Bm.state == BattleState.Gaming, 3f), "the battle did not start");
+    }
+
+    /// <summary>A settings window template: the real screen behaviour over a full-screen backdrop image.</summary>
+    public void RegisterSettingsScreen()
+    {
+        Rt.Resources.RegisterTemplate(SettingsGUI.kTemplate, p =>
+        {
+            var n = new Node("SettingsUI", p);
+            n.AddComponent<UiRect>();
+            var backdrop = new Node("Backdrop", n);
+            backdrop.AddComponent<UiRect>();
+            backdrop.AddComponent<Image>();
+            n.AddComponent<SettingsGUI>();
+            return n;
+        });
+    }
+
     /// <summary>One key press and release, a frame each.</summary>
     public void Press(Key key)
     {

@@ -177,7 +177,7 @@ internal sealed class UnitWorld : IDisposable
     private static readonly string[] kLayers =
     {
         "Default", "Enemy", "Wall", "TrainHead", "TrainBullet", "WallShape", "EnemyShape",
-        "SpawnArea", "EnemyOverlap", "EventEnemy", "Viewport", "FlyingEnemy",
+        "SpawnArea", "EnemyOverlap", "EventEnemy", "Viewport", "FlyingEnemy", GameLayers.kTrainBodyLayer,
     };
 
     public UnitWorld()
@@ -186,6 +186,8 @@ internal sealed class UnitWorld : IDisposable
         {
             Rt.Physics.SetLayerName(i, kLayers[i]);
         }
+        // The engine's blocking body meets the walls only, as in the game.
+        GameLayers.ApplyTrainBody(Rt.Physics);
         TestGlobals.SetUp(Rt.Physics);
         Art = new EnemyArt(Rt.Resources, "slime", "biter");
         Rt.Time.FixedDeltaTime = 0.02f;

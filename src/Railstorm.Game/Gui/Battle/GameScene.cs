@@ -34,6 +34,23 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
     /// <summary>Where the stage map is created.</summary>
     public Node? sceneRoot;
 
+    private Node? _markers;
+
+    /// <summary>The HUD marker layer under the canvas: kept just above the HUD, so every screen opened later covers it.</summary>
+    public Node? markers
+    {
+        get => _markers;
+        set
+        {
+            _markers = value;
+            // The builder hands it over after this controller may already have woken.
+            if (This == this)
+            {
+                BattleContext.hudMarkers = value;
+            }
+        }
+    }
+
     private int _rollCountAvailable;
     private GameGui? _gameGui;
 
@@ -65,6 +82,7 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
     protected override void Awake()
     {
         This = this;
+        BattleContext.hudMarkers = _markers;
         _rollCountAvailable = Game.save?.globalProps.Reroll ?? 0;
         // Each battle starts with fresh ad allowances.
         Game.adGlobalProps = NewAdAllowances();
@@ -76,6 +94,14 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
         if (This == this)
         {
             This = null;
+        }
+        if (_settings != null)
+        {
+            BattleContext.realTimeHeld = false;
+        }
+        if (BattleContext.hudMarkers == _markers)
+        {
+            BattleContext.hudMarkers = null;
         }
     }
 
@@ -159,6 +185,11 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
     public void ShowGameUI()
     {
         var node = Open(kGameUiTemplate);
+        // Below the markers: a pointer at the top edge shows over the HUD's top bar.
+        if (node != null && markers != null && markers.Parent == node.Parent)
+        {
+            node.SetSiblingIndex(markers.SiblingIndex);
+        }
         _gameGui = node?.GetComponent<GameGui>();
         if (_gameGui == null)
         {

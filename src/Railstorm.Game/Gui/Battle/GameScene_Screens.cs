@@ -1,6 +1,7 @@
 using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Services;
+using Railstorm.Unit;
 
 namespace Railstorm.Gui;
 
@@ -122,6 +123,8 @@ public sealed partial class GameScene
         // A finger held on the joystick lets go while the window is open.
         _gameGui?.Release();
         PauseGame();
+        // The boxes' countdowns, the swarms and the event and boss delays wait for the player too.
+        BattleContext.realTimeHeld = true;
         _settings = node;
         var closed = false;
         _closeSettings = () =>
@@ -134,6 +137,7 @@ public sealed partial class GameScene
             _closeSettings = null;
             _settingsClosedFrame = Runtime.Current.Time.FrameCount;
             CloseNode(ref _settings);
+            BattleContext.realTimeHeld = false;
             ResumeGame();
         };
         gui.Load(_closeSettings);

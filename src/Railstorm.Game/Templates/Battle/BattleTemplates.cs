@@ -22,6 +22,7 @@ public static class BattleTemplates
     public const string kCameraNode = "Camera";
     public const string kDmgNumbersNode = "DmgNumbers";
     public const string kCanvasNode = "Canvas";
+    public const string kMarkersNode = "Markers";
 
     /// <summary>Adds the bullet registry to the battle root; null: the scene is built without one.</summary>
     public static Func<Node, IBulletRegistry>? addBulletRegistry = static n => n.AddComponent<BulletManager>();
@@ -86,8 +87,14 @@ public static class BattleTemplates
         var canvasNode = new Node(kCanvasNode, root);
         var canvas = canvasNode.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
+        // Pointers at the screen edges and the like: above the HUD, below every screen opened over the battle.
+        var markers = new Node(kMarkersNode, canvasNode);
+        var mr = markers.AddComponent<UiRect>();
+        mr.SetAnchors(Vector2.Zero, Vector2.One);
+        mr.SizeDelta = Vector2.Zero;
         var scene = root.AddComponent<GameScene>();
         scene.canvas = canvas;
+        scene.markers = markers;
         scene.gcam = cam;
         scene.sceneRoot = map;
         // The headless autoplay answers the screens itself.
@@ -140,8 +147,8 @@ public static class BattleTemplates
             }
         }
         BuffTemplates.Register(store, dc);
-        RegisterHpBar(store, Game.kHpbar, 1f);
-        RegisterHpBar(store, Game.kHpbarTrain, 1.6f);
+        RegisterHpBar(store, Game.kHpbar, 1f, UnitTemplates.kHpBarFill);
+        RegisterHpBar(store, Game.kHpbarTrain, 1.6f, UnitTemplates.kHpBarFillTrain);
         EventTemplates.Register(store, Game.kBoxEnemyTimeCountDown);
         if (dc.GetTable<EnemyTable>() is { } enemies)
         {
@@ -177,12 +184,12 @@ public static class BattleTemplates
 
     private static string HpbarAttach(System.Text.Json.Nodes.JsonArray? conf) => BattleContext.ArrayText(conf, 0) ?? "@HPBar";
 
-    private static void RegisterHpBar(ResourceStore store, System.Text.Json.Nodes.JsonArray? conf, float width)
+    private static void RegisterHpBar(ResourceStore store, System.Text.Json.Nodes.JsonArray? conf, float width, string fill)
     {
         var path = BattleContext.ArrayText(conf, 1);
         if (path != null && !store.HasTemplate(path))
         {
-            UnitTemplates.RegisterHpBar(store, path, width);
+            UnitTemplates.RegisterHpBar(store, path, width, fill);
         }
     }
 

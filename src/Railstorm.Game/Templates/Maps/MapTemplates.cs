@@ -78,6 +78,7 @@ public static class MapTemplates
                 sr.Sprite = rng.Next(5) == 0 ? g2 : g1;
                 sr.Size = new Vector2(kTileSize, kTileSize);
                 sr.SortingLayer = "Ground";
+                sr.Tiled = true;
             }
         }
         for (var i = 0; i < 14; i++)

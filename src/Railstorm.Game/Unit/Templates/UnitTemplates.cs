@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common;
 using Railstorm.Engine;
 using Railstorm.Unit;
 
@@ -45,17 +46,26 @@ public static class UnitTemplates
     public const string kHpBar = "Battle/HPBar";
     public const string kHpBarTrain = "Battle/HPBarTrain";
 
-    public static void RegisterHpBar(ResourceStore store, string path = kHpBar, float width = 1f)
+    /// <summary>The bar's fill for enemies; the train's is <see cref="kHpBarFillTrain"/>.</summary>
+    public const string kHpBarFill = "ui_hpbar_red";
+    public const string kHpBarFillTrain = "ui_hpbar_green";
+    public const string kHpBarBack = "ui_hpbar_bg";
+
+    /// <summary>
+    /// A health bar <paramref name="width"/> units wide: the dark frame and the fill drawn from the interface
+    /// atlas's bar sprites (a renderer without a sprite draws nothing), on the overlay layer over the units.
+    /// </summary>
+    public static void RegisterHpBar(ResourceStore store, string path = kHpBar, float width = 1f, string fill = kHpBarFill)
     {
         store.RegisterTemplate(path, parent =>
         {
             var root = new Node("HPBar", parent);
             var back = new Node("Back", root).AddComponent<SpriteRenderer>();
-            back.Color = new Color(0f, 0f, 0f, 0.6f);
-            back.Size = new Vector2(width, 0.12f);
+            back.Sprite = Find(SpriteManager.kUIAtlas, kHpBarBack);
+            back.Size = new Vector2(width + 0.04f, 0.16f);
             back.SortingLayer = "Overlay";
             var bar = new Node(UnitHpbar.kBarNode, root).AddComponent<SpriteRenderer>();
-            bar.Color = new Color(0.9f, 0.15f, 0.15f, 1f);
+            bar.Sprite = Find(SpriteManager.kUIAtlas, fill);
             bar.Size = new Vector2(width, 0.12f);
             bar.SortingLayer = "Overlay";
             bar.SortingOrder = 1;
@@ -175,7 +185,10 @@ public sealed class TrainPartSpec
 
 public static class TrainTemplates
 {
-    /// <summary>An engine: its trigger circle on the train-head layer, "Body", "Model", "CartShape", "@HeadTop" and the bar's attach point.</summary>
+    /// <summary>
+    /// An engine: its trigger circle on the train-head layer, a solid circle of the same size on the train's
+    /// body layer ("Blocker", which the map's walls stop), "Body", "Model", "CartShape", "@HeadTop" and the bar's attach point.
+    /// </summary>
     public static void RegisterEngine(ResourceStore store, string path, TrainPartSpec spec)
     {
         store.RegisterTemplate(path, parent =>
@@ -184,6 +197,9 @@ public static class TrainTemplates
             var head = root.AddComponent<CircleCollider>();
             head.Radius = spec.headRadius;
             head.IsTrigger = true;
+            // The trigger passes through everything; this shape alone keeps the engine on the open ground.
+            var blocker = new Node(Train.kBlockerNode, root) { Layer = BattleContext.layerTrain };
+            blocker.AddComponent<CircleCollider>().Radius = spec.headRadius;
             new Node(Train.kBodyNode, root);
             // The engine weapon's muzzle, at the front of the engine.
             new Node("Tip", root) { LocalPosition = new Vector3(0.8f, 0f, 0f) };
