@@ -120,6 +120,8 @@ public sealed class HeadlessBattle
             save.backpack.AddItem(conf.Cost.x, -conf.Cost.y);
         }
         save.SetStage(index);
+        // A stage entry, as the battle page makes it: never the boss fight.
+        BattleManager.enterBossFight = false;
         BattleManager.defaultScreens = _screens;
         var from = Runtime.Current.Scenes.ActiveScene?.Name ?? Game.kSceneMain;
         Game.SwitchScene(from, Game.kSceneGame);

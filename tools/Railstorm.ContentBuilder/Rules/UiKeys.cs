@@ -34,7 +34,7 @@ public static class UiKeys
         "&CardKeys", "&NextBatch",
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
-        "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose",
+        "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose", "&TechKeys", "&EquipNeedCopies", "&Lv", "&Max",
         // settings
         "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume",
         // newbie guidance

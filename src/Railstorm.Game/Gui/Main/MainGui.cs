@@ -118,9 +118,16 @@ public sealed partial class MainGui : Behaviour
         CheckNewbieGuid();
         HammerUnlock();
         ShowComingSoon();
-        if (toggleBattle != null)
+        // Back from a boss fight the menu opens on the forge, where the fight was entered.
+        var fromBossFight = GameMgr.This?.EnterBossFight ?? false;
+        if (fromBossFight)
         {
-            toggleBattle.IsOn = true;
+            GameMgr.This!.EnterBossFight = false;
+        }
+        var start = fromBossFight && hammerUnlocked ? toggleHammer : toggleBattle;
+        if (start != null)
+        {
+            start.IsOn = true;
         }
         RefreshBadges();
     }
