@@ -18,16 +18,19 @@ namespace Railstorm.Sim;
 /// plays as <see cref="HeadlessBattle"/> plays one (the real scene switch, result and save write); back in
 /// the menu the policy spends the loot through <see cref="TrainingRules"/>. Prints one JSON line per battle
 /// (the battle report plus "spent", "waited_s" and "battle") and a last line with the save's progression.
+/// Tech, equipment and the daily boss fight: <c>HeadlessCampaign_Meta.cs</c>.
 /// The clock also moves 1/60 s a frame, so energy refills during battles as it would for a player.
 /// Call <see cref="Frame"/> after each engine frame.
 /// </summary>
-public sealed class HeadlessCampaign
+public sealed partial class HeadlessCampaign
 {
     private enum Phase
     {
         WaitMenu,
         Battle,
         Returning,
+        BossFight,
+        ReturningBoss,
         Done,
     }
 
@@ -66,7 +69,7 @@ public sealed class HeadlessCampaign
     public bool Finished => _phase == Phase.Done;
 
     /// <summary>The stick the autoplay holds this frame.</summary>
-    public Vector2 Steer() => _phase == Phase.Battle && _battle != null ? _battle.Steer() : Vector2.Zero;
+    public Vector2 Steer() => _phase == Phase.Battle && _battle != null ? _battle.Steer() : BossFightSteer();
 
     public void Frame()
     {
@@ -91,6 +94,10 @@ public sealed class HeadlessCampaign
                 {
                     SpendAndReport();
                 }
+                break;
+            case Phase.BossFight:
+            case Phase.ReturningBoss:
+                BossFightFrame();
                 break;
         }
     }
@@ -174,6 +181,17 @@ public sealed class HeadlessCampaign
     {
         _spent.Clear();
         _policy.Spend(_rules ??= TrainingRules.ForGame(), _carried, _spent);
+        SpendOnTechAndForge();
+        if (StartBossFight())
+        {
+            return;
+        }
+        Report();
+    }
+
+    // The battle's line (after the boss fight, when one followed it), then the next battle or the last line.
+    private void Report()
+    {
         _played++;
         _emit(_report!.ToJson(WriteSpending));
         if (_played < _battles)
@@ -181,7 +199,7 @@ public sealed class HeadlessCampaign
             StartBattle();
             return;
         }
-        _emit(ProgressionLine(Game.save!, _rules));
+        _emit(ProgressionLine(Game.save!, _rules!));
         _phase = Phase.Done;
     }
 
@@ -204,6 +222,7 @@ public sealed class HeadlessCampaign
         }
         w.WriteEndArray();
         w.WriteNumber("waited_s", Math.Round(_waited, 3));
+        WriteBossFight(w);
         w.WriteNumber("battle", _played);
     }
 
@@ -226,6 +245,7 @@ public sealed class HeadlessCampaign
             w.WriteNumber("selected_engine", save.SelectEngineId);
             w.WriteNumber("gold", save.backpack.GetItemCount(Game.kItemGold));
             w.WriteNumber("gems", save.backpack.GetItemCount(Game.kItemGems));
+            WriteTechAndForge(w, save);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
