@@ -125,6 +125,10 @@ public sealed partial class MainGui : Behaviour
             GameMgr.This!.EnterBossFight = false;
         }
         var start = fromBossFight && hammerUnlocked ? toggleHammer : toggleBattle;
+        if (start == toggleHammer)
+        {
+            Log.Info("menu: back from the boss fight, on the forge");
+        }
         if (start != null)
         {
             start.IsOn = true;
