@@ -195,6 +195,7 @@ public sealed class HammerGuiTests : IDisposable
         page.OnSelectBoss();
         var energy = GameMgr.This!.NowEnergy;
         Assert.Equal(UiLang.Format("&BossFightDes", 0), page._bossFightDes!.Value);
+        Assert.Equal(HammerGui.kFightFaceSpent, page._btnBossFight!.Node.GetComponent<Image>()!.Sprite!.Name);
         _w.Tap(page._btnBossFight!.Node);
         Assert.Equal(energy, GameMgr.This.NowEnergy);
         Assert.Equal(UiText.Get("&NoFightCount"), MainScene.This!.Node.GetComponentInChildren<Tip>()!._text!.Value);

@@ -198,6 +198,11 @@ public sealed partial class HammerGui : Behaviour
         {
             _bossFightDes.Value = _boss.BossFightDes();
         }
+        // Used up for today, the button looks spent; a press still says why.
+        if (_btnBossFight?.Node.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = UiBuild.Sprite(_boss.GetRemainingFights() > 0 ? kFightFace : kFightFaceSpent);
+        }
         var dc = Game.dataCenter;
         string? itemName = null;
         if (_boss.TryGetEntryCost(out var cost) && dc != null && dc.TryGetItemConf(cost.x, out var item))

@@ -8,6 +8,9 @@ public sealed partial class HammerGui
     /// <summary>The format of a quality group's title key.</summary>
     public const string kQualityTitle = "&EquipQuality{0}";
 
+    public const string kFightFace = "ui_button_red";
+    public const string kFightFaceSpent = "ui_button_grey";
+
     public const int kColumns = 4;
     public static readonly Vector2 kCell = new(224, 256);
     private const float kTitleHeight = 80f;
@@ -107,7 +110,7 @@ public sealed partial class HammerGui
         UiBuild.Image(cost, "ui_panel_dark", Color.White, ImageType.Sliced).RaycastTarget = false;
         var costIcon = MenuParts.Icon(cost.Node, "Icon", new Vector2(-170, 2), new Vector2(76, 76), "icon_energy");
         var costText = MenuParts.Label(cost.Node, "Text", new Vector2(40, 2), new Vector2(360, 80), "", 42, Color.White, bold: true);
-        var fight = MenuParts.Button(body, "Fight", c, new Vector2(0, -420), new Vector2(560, 180), "ui_button_red");
+        var fight = MenuParts.Button(body, "Fight", c, new Vector2(0, -420), new Vector2(560, 180), kFightFace);
         MenuParts.Label(fight.Node, "&Fight", new Vector2(0, 8), new Vector2(520, 150), "Fight", 84, MenuParts.kInk, bold: true);
         KeyPill.Add(fight.Node, "KeyEnter", "Enter", new Vector2(220, 66));
         KeyShortcut.Add(fight.Node, Key.Enter, Key.Space);
