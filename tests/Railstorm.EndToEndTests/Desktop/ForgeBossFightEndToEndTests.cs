@@ -1,6 +1,5 @@
 using System.Text;
 using Railstorm.ContentBuilder;
-using Railstorm.Engine;
 using Railstorm.Tests.Content;
 using StbImageSharp;
 
@@ -51,7 +50,7 @@ public sealed class ForgeBossFightEndToEndTests : IDisposable
 
     // A save whose forge is open.
     private static void OpenTheForge(string data, string content) =>
-        Use(data, content, save =>
+        SavedGame.Open(data, (save, _) =>
         {
             for (var i = 0; i < Game.BossAndEquipUnlockStage; i++)
             {
@@ -59,26 +58,7 @@ public sealed class ForgeBossFightEndToEndTests : IDisposable
             }
             save.SetUnlockedStages(Game.BossAndEquipUnlockStage + 1);
             Assert.True(save.TrySave());
-        });
-
-    private static void Use(string data, string content, Action<GameSave> use)
-    {
-        using var inProcess = InProcessGame.Enter();
-        using var log = Log.Capture();
-        Log.ConsoleEnabled = false;
-        try
-        {
-            using var rt = new Runtime(new RuntimeOptions { Platform = new PlatformServices(dataDir: data, contentPath: content) });
-            Game.Setup();
-            Assert.True(Game.InitSucc, Game.StartupError);
-            use(Game.save!);
-        }
-        finally
-        {
-            Game.ResetStatics();
-            Log.ConsoleEnabled = true;
-        }
-    }
+        }, content);
 
     /// <summary>Taps at canvas points (the forge tab, the boss tab, the fight button), then Enter and Backspace in turn.</summary>
     private static string Script(string shots)
@@ -128,13 +108,13 @@ public sealed class ForgeBossFightEndToEndTests : IDisposable
         var back = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(shots, "back.png")), ColorComponents.RedGreenBlueAlpha);
         Assert.True(Yellow(back, 870, 1700, 1070, 1900) > Yellow(back, 440, 1700, 640, 1900) + 5000, "the forge tab is not the one on show");
 
-        Use(data, content, save =>
+        SavedGame.Open(data, (save, _) =>
         {
             var record = save.BossFights.Single(b => b.bossId == Game.BossFightEnterStage);
             Assert.Equal(1, record.fightCnt);
             // The chest paid at least one piece (the 15 s fight dealt more than the first threshold).
             Assert.NotEmpty(save.equip.equipGets);
-        });
+        }, content);
     }
 
     private static int Yellow(ImageResult img, int x0, int y0, int x1, int y1)

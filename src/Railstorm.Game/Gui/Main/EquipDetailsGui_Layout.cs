@@ -15,21 +15,9 @@ public sealed partial class EquipDetailsGui
     /// </summary>
     private static Node Build(Node? parent)
     {
-        var root = new Node("EquipDetailsGui", parent);
-        root.SetActive(false);
-        root.AddComponent<UiRect>().StretchToParent();
-        var back = UiBuild.Fill(root, "Background");
-        UiBuild.Image(back, null, MenuParts.kDim);
-        var background = back.Node.AddComponent<Button>();
-        background.PressedColor = Color.White;
-
-        var panel = UiBuild.Rect(root, "Panel", MenuParts.kCentre, new Vector2(0, 40), new Vector2(880, 1080));
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
+        var (root, background, panel, close) = MenuWindow.Build(parent, "EquipDetailsGui", new Vector2(880, 1080));
         var p = panel.Node;
         var top = new Vector2(0.5f, 1f);
-        var close = MenuParts.Button(p, "Close", top, new Vector2(380, -50), new Vector2(110, 110), "ui_button_red");
-        MenuParts.Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
-        KeyPill.Add(close.Node, "KeyEsc", "Esc", new Vector2(0, -80));
 
         var tileNode = Runtime.Current.Resources.Instantiate(HammerEquipItem.kTemplate, p);
         var tile = tileNode?.GetComponent<HammerEquipItem>();

@@ -165,17 +165,8 @@ public sealed partial class HammerGui : Behaviour
         {
             return;
         }
-        var parent = MainGui.This?.Node ?? Node.Parent;
-        var made = Runtime.Current.Resources.Instantiate(EquipDetailsGui.kTemplate, parent);
-        _details = made?.GetComponent<EquipDetailsGui>();
-        if (_details == null)
-        {
-            Log.Error($"forge: the details window {EquipDetailsGui.kTemplate} is missing");
-            Destroy(made);
-            return;
-        }
-        _details.Load(_rules, equipId, _ => RefreshTile(equipId));
-        MenuFocus.Popup(made!, _details.Close);
+        _details = MenuWindow.Open<EquipDetailsGui>(EquipDetailsGui.kTemplate, Node.Parent, d => d.Close);
+        _details?.Load(_rules, equipId, _ => RefreshTile(equipId));
     }
 
     /// <summary>A tile shows its piece again (after a level-up).</summary>

@@ -17,7 +17,6 @@ public sealed partial class HammerGui
     private const float kTitleGap = 10f;
     private const float kGroupGap = 30f;
     private const float kTabRow = 130f;
-    private const float kVersionRoom = 40f;
 
     public static void Register(ResourceStore store)
     {
@@ -29,14 +28,7 @@ public sealed partial class HammerGui
     /// <summary>The page over the menu's canvas: the two tab buttons, the collection's scroll view and the boss tab.</summary>
     private static HammerGui Build(Node? parent)
     {
-        var page = new Node("HammerPage", parent);
-        page.SetActive(false);
-        page.AddComponent<UiRect>().StretchToParent();
-        var body = MainGui.PageBody(page);
-        var panel = UiBuild.Fill(body.Node, "Panel", 18f);
-        panel.SizeDelta += new Vector2(0f, -kVersionRoom);
-        panel.AnchoredPosition = new Vector2(0f, kVersionRoom * 0.5f);
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced).RaycastTarget = false;
+        var (page, panel) = MenuWindow.Page(parent, "HammerPage");
         var p = panel.Node;
 
         var top = new Vector2(0.5f, 1f);

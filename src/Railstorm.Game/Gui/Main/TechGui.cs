@@ -326,17 +326,8 @@ public sealed partial class TechGui : Behaviour
     /// <summary>Opens the purchase window of the chain's open next node over the menu.</summary>
     public void ShowUpgradeUI(TechBranch branch, int idx)
     {
-        var parent = MainGui.This?.Node ?? Node.Parent;
-        var made = Runtime.Current.Resources.Instantiate(TechUpgradeGui.kTemplate, parent);
-        _window = made?.GetComponent<TechUpgradeGui>();
-        if (_window == null)
-        {
-            Log.Error($"tech page: the purchase window {TechUpgradeGui.kTemplate} is missing");
-            Destroy(made);
-            return;
-        }
-        _window.Load(_rules!, branch, idx, OnBought);
-        MenuFocus.Popup(made!, _window.Close);
+        _window = MenuWindow.Open<TechUpgradeGui>(TechUpgradeGui.kTemplate, Node.Parent, w => w.Close);
+        _window?.Load(_rules!, branch, idx, OnBought);
     }
 
     // A purchase went through: new faces, and the newest open nodes in view.

@@ -25,7 +25,6 @@ public sealed partial class TechGui
     private const float kMarkerSize = 112f;
     private const float kHeaderHeight = 96f;
     private const float kHintHeight = 56f;
-    private const float kVersionRoom = 40f;
 
     private static readonly Color kGreyTint = new(0.55f, 0.55f, 0.62f, 1f);
     private static readonly Color kLane = new(1f, 1f, 1f, 0.05f);
@@ -41,15 +40,7 @@ public sealed partial class TechGui
     /// </summary>
     private static TechGui Build(Node? parent)
     {
-        var page = new Node("TechPage", parent);
-        page.SetActive(false);
-        page.AddComponent<UiRect>().StretchToParent();
-        var body = MainGui.PageBody(page);
-        var panel = UiBuild.Fill(body.Node, "Panel", 18f);
-        // Clear of the version label just above the tab bar.
-        panel.SizeDelta += new Vector2(0f, -kVersionRoom);
-        panel.AnchoredPosition = new Vector2(0f, kVersionRoom * 0.5f);
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced).RaycastTarget = false;
+        var (page, panel) = MenuWindow.Page(parent, "TechPage");
 
         var header = UiBuild.Rect(panel.Node, "Header", new Vector2(0.5f, 1f), new Vector2(0, -kHeaderHeight * 0.5f - 22f), new Vector2(980, kHeaderHeight));
         UiBuild.Image(header, "ui_panel_dark", Color.White, ImageType.Sliced).RaycastTarget = false;

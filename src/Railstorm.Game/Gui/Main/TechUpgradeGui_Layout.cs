@@ -13,24 +13,12 @@ public sealed partial class TechUpgradeGui
     /// </summary>
     private static Node Build(Node? parent)
     {
-        var root = new Node("TechUpgradeGui", parent);
-        root.SetActive(false);
-        root.AddComponent<UiRect>().StretchToParent();
-        var back = UiBuild.Fill(root, "Background");
-        UiBuild.Image(back, null, MenuParts.kDim);
-        var background = back.Node.AddComponent<Button>();
-        background.PressedColor = Color.White;
-
-        var panel = UiBuild.Rect(root, "Panel", MenuParts.kCentre, new Vector2(0, 40), new Vector2(860, 900));
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
+        var (root, background, panel, close) = MenuWindow.Build(parent, "TechUpgradeGui", new Vector2(860, 900));
         var p = panel.Node;
         var top = new Vector2(0.5f, 1f);
         var ribbon = UiBuild.Rect(p, "Ribbon", top, new Vector2(0, -70), new Vector2(560, 120));
         UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
         var title = MenuParts.Label(ribbon.Node, "Title", new Vector2(0, 6), new Vector2(520, 100), "", 56, MenuParts.kInk, bold: true);
-        var close = MenuParts.Button(p, "Close", top, new Vector2(370, -50), new Vector2(110, 110), "ui_button_red");
-        MenuParts.Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
-        KeyPill.Add(close.Node, "KeyEsc", "Esc", new Vector2(0, -80));
 
         var slot = UiBuild.Rect(p, "Slot", top, new Vector2(0, -260), new Vector2(220, 220));
         UiBuild.Image(slot, "ui_panel_dark", Color.White, ImageType.Sliced).RaycastTarget = false;
