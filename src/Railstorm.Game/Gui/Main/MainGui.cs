@@ -119,15 +119,15 @@ public sealed partial class MainGui : Behaviour
         HammerUnlock();
         ShowComingSoon();
         // Back from a boss fight the menu opens on the forge, where the fight was entered.
-        var fromBossFight = GameMgr.This?.EnterBossFight ?? false;
-        if (fromBossFight)
+        var start = toggleBattle;
+        if (GameMgr.This is { EnterBossFight: true } mgr)
         {
-            GameMgr.This!.EnterBossFight = false;
-        }
-        var start = fromBossFight && hammerUnlocked ? toggleHammer : toggleBattle;
-        if (start == toggleHammer)
-        {
-            Log.Info("menu: back from the boss fight, on the forge");
+            mgr.EnterBossFight = false;
+            if (hammerUnlocked)
+            {
+                start = toggleHammer;
+                Log.Info("menu: back from the boss fight, on the forge");
+            }
         }
         if (start != null)
         {
