@@ -74,7 +74,15 @@ public static class DeviceInput
             // Hover: the position still tracks the mouse so pointer-over queries work.
             feeder.PointerMove(canvas);
         }
+        var wheel = mouse.ScrollWheelValue - previous.ScrollWheelValue;
+        if (wheel != 0 && Letterbox.InsideCanvas(canvas))
+        {
+            feeder.Scroll(wheel / kWheelNotch);
+        }
     }
+
+    /// <summary>MonoGame's wheel value per notch.</summary>
+    public const float kWheelNotch = 120f;
 
     /// <summary>Everything from the devices into the feeder, for one frame.</summary>
     public static void Read(KeyboardState keys, MouseState mouse, MouseState previousMouse, GamePadState pad, Letterbox box, Vector2 windowScale, InputFeeder feeder)

@@ -19,6 +19,7 @@ public sealed class InputFeeder
     private KeyboardState _previousKeys;
     private GamePadState _pad;
     private bool _releasePending;
+    private float _scroll;
 
     /// <summary>The "Horizontal" and "Vertical" axes, each in -1..1, right and up positive.</summary>
     public Vector2 Axes { get; private set; }
@@ -104,6 +105,12 @@ public sealed class InputFeeder
         }
     }
 
+    /// <summary>Mouse-wheel notches turned (positive up), handed to the engine at the next <see cref="Feed"/>.</summary>
+    public void Scroll(float notches) => _scroll += notches;
+
+    /// <summary>Wheel notches waiting for the next <see cref="Feed"/>.</summary>
+    public float PendingScroll => _scroll;
+
     /// <summary>
     /// The window lost focus: nothing stays held (keys, button, stick), here and, at the next
     /// <see cref="Feed"/>, in the engine, so no key sticks down while another window has the keyboard.
@@ -147,6 +154,11 @@ public sealed class InputFeeder
             input.SetKey((Key)k, _engineKeys[k]);
         }
         input.SetStick(Stick);
+        if (_scroll != 0)
+        {
+            input.AddScroll(_scroll);
+            _scroll = 0;
+        }
         if (!PointerSeen)
         {
             return;

@@ -18,7 +18,8 @@ public sealed class ScriptParseResult
 /// <summary>
 /// Scripted input for end-to-end runs, one command a line, timed in frames:
 /// <c>wait N</c>, <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (canvas units, origin top left),
-/// <c>key NAME down|up</c> (key names as in MonoGame's <c>Keys</c>, any case), <c>focus on|off</c> (the
+/// <c>key NAME down|up</c> (key names as in MonoGame's <c>Keys</c>, any case), <c>wheel N</c> (mouse-wheel
+/// notches, positive up), <c>focus on|off</c> (the
 /// window gains or loses focus), <c>screenshot PATH</c>, <c>quit</c>. Text after <c>#</c> is a comment; blank lines are ignored.
 /// </summary>
 public sealed class InputScript
@@ -132,6 +133,13 @@ public sealed class InputScript
                 }
                 cmd = new ScriptCommand(ScriptOp.Key, line, Key: key, KeyDown: state == "down");
                 return null;
+            case "wheel":
+                if (w.Length != 2 || !float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) || !float.IsFinite(notches))
+                {
+                    return "wheel takes one number of notches (positive up): wheel N";
+                }
+                cmd = new ScriptCommand(ScriptOp.Wheel, line, Notches: notches);
+                return null;
             case "focus":
                 if (w.Length != 2 || w[1].ToLowerInvariant() is not ("on" or "off"))
                 {
@@ -158,7 +166,7 @@ public sealed class InputScript
                 cmd = new ScriptCommand(ScriptOp.Quit, line);
                 return null;
             default:
-                return $"unknown command '{w[0]}' (wait, down, move, up, key, focus, screenshot, quit)";
+                return $"unknown command '{w[0]}' (wait, down, move, up, key, wheel, focus, screenshot, quit)";
         }
     }
 

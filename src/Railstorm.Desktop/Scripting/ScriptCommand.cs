@@ -10,10 +10,11 @@ public enum ScriptOp
     Move,
     Up,
     Key,
+    Wheel,
     Screenshot,
     Focus,
     Quit,
 }
 
 /// <summary>One line of an input script; only the fields of its op are meaningful.</summary>
-public readonly record struct ScriptCommand(ScriptOp Op, int Line, int Frames = 0, Vector2 Point = default, Keys Key = Keys.None, bool KeyDown = false, string? Path = null);
+public readonly record struct ScriptCommand(ScriptOp Op, int Line, int Frames = 0, float Notches = 0, Vector2 Point = default, Keys Key = Keys.None, bool KeyDown = false, string? Path = null);

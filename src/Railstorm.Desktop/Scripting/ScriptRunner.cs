@@ -55,6 +55,9 @@ public sealed class ScriptRunner
                 case ScriptOp.Key:
                     SetKey(c.Key, c.KeyDown, feeder);
                     break;
+                case ScriptOp.Wheel:
+                    feeder.Scroll(c.Notches);
+                    break;
                 case ScriptOp.Focus:
                     feeder.SetFocus(c.KeyDown);
                     break;

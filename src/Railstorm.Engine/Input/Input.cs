@@ -22,6 +22,9 @@ public static class Input
     /// <summary>Pointer position in canvas pixels (origin top-left, y down).</summary>
     public static Vector2 MousePosition => Runtime.Current.Input.PointerPosition;
 
+    /// <summary>Mouse-wheel notches this frame; positive away from the user (up).</summary>
+    public static float MouseScrollDelta => Runtime.Current.Input.ScrollDelta;
+
     /// <summary>Whether the window has focus (see <see cref="InputState.HasFocus"/>).</summary>
     public static bool HasFocus => Runtime.Current.Input.HasFocus;
 

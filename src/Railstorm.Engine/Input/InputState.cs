@@ -36,6 +36,7 @@ public sealed class InputState
     private bool _pointerDown;
     private bool _previousPointerDown;
     private Vector2 _pendingStick;
+    private float _pendingScroll;
     private bool _pendingFocus = true;
 
     /// <summary>Pointer position in canvas pixels (1080×1920, origin top-left, y down).</summary>
@@ -43,6 +44,9 @@ public sealed class InputState
 
     /// <summary>Pointer movement since the previous frame, in canvas pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Mouse-wheel notches turned since the previous frame; positive away from the user (up).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>Left stick, −1..1 on each axis (y up), after the dead zone.</summary>
     public Vector2 Stick { get; private set; }
@@ -97,6 +101,9 @@ public sealed class InputState
         _pendingStick = len > 1 ? stick / len : stick;
     }
 
+    /// <summary>Wheel notches turned (positive up); turns between two frames add up.</summary>
+    public void AddScroll(float notches) => _pendingScroll += notches;
+
     /// <summary>The window gained or lost focus; the change shows from the next frame.</summary>
     public void SetFocus(bool focused) => _pendingFocus = focused;
 
@@ -106,6 +113,7 @@ public sealed class InputState
         Array.Clear(_pendingKeys);
         _pendingPointerDown = false;
         _pendingStick = Vector2.Zero;
+        _pendingScroll = 0;
     }
 
     /// <summary>Makes the pending device state this frame's state. Called by the runtime at the start of a frame.</summary>
@@ -122,6 +130,8 @@ public sealed class InputState
         _pendingPointerPress = false;
         PointerDelta = _pendingPointer - PointerPosition;
         PointerPosition = _pendingPointer;
+        ScrollDelta = _pendingScroll;
+        _pendingScroll = 0;
         Stick = _pendingStick.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : _pendingStick;
         FocusChanged = HasFocus != _pendingFocus;
         HasFocus = _pendingFocus;

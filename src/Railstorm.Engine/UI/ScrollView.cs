@@ -7,6 +7,7 @@ namespace Railstorm.Engine;
 /// The content is kept covering the viewport: it never scrolls past its ends, and content smaller than
 /// the viewport rests at the top (vertical) or left (horizontal). The viewport clips what is below it.
 /// <see cref="NormalizedPosition"/> is 0..1 per axis: x 0 = left end, y 0 = bottom end, y 1 = top end.
+/// The mouse wheel scrolls it while the pointer is over it (not over a window on top of it).
 /// </summary>
 public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -29,6 +30,9 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public bool Vertical { get; set; } = true;
 
     public bool IsDragging { get; private set; }
+
+    /// <summary>Viewport units one wheel notch moves the content; 0 leaves the wheel alone.</summary>
+    public float WheelStep { get; set; } = 120f;
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -109,6 +113,85 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEvent e) => IsDragging = false;
 
+    /// <summary>Moves the content by <paramref name="viewDelta"/> (viewport units, y up), kept inside its limits.</summary>
+    public void ScrollBy(Vector2 viewDelta)
+    {
+        if (Content == null || viewDelta == Vector2.Zero)
+        {
+            return;
+        }
+        MoveContent(viewDelta);
+        Clamp();
+        OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>
+    /// Scrolls the least distance that brings <paramref name="target"/> (a rectangle inside the content) fully
+    /// into view with <paramref name="margin"/> viewport units to spare; true when the content moved.
+    /// </summary>
+    public bool ScrollIntoView(UiRect target, float margin = 0f)
+    {
+        if (Content == null || !IsAttached || target.IsDestroyed)
+        {
+            return false;
+        }
+        var view = Viewport.Rect;
+        var box = Bounds(target);
+        var shift = Vector2.Zero;
+        if (Vertical)
+        {
+            shift.Y = IntoView(view.YMin + margin, view.YMax - margin, box.YMin, box.YMax);
+        }
+        if (Horizontal)
+        {
+            shift.X = IntoView(view.XMin + margin, view.XMax - margin, box.XMin, box.XMax);
+        }
+        if (shift == Vector2.Zero)
+        {
+            return false;
+        }
+        var before = Content.Node.LocalPosition;
+        ScrollBy(shift);
+        return Content.Node.LocalPosition != before;
+    }
+
+    // The shift that brings [min, max] inside [lo, hi]; a box taller than the window lines up its top.
+    private static float IntoView(float lo, float hi, float min, float max)
+    {
+        if (max - min > hi - lo || max > hi)
+        {
+            return hi - max;
+        }
+        return min < lo ? lo - min : 0f;
+    }
+
+    protected internal override void Update()
+    {
+        var input = Runtime.Current.Input;
+        var notches = input.ScrollDelta;
+        if (notches == 0 || WheelStep <= 0 || IsDragging || !input.PointerPresent || !PointerOver())
+        {
+            return;
+        }
+        // Wheel up shows what lies above (or to the left): the content moves down (right).
+        var d = notches * WheelStep;
+        ScrollBy(Vertical ? new Vector2(0f, -d) : new Vector2(d, 0f));
+    }
+
+    // The topmost graphic under the pointer belongs to this view: nothing covers it there.
+    private bool PointerOver()
+    {
+        var root = Viewport.Node;
+        for (var n = Runtime.Current.Ui.PointerOverGraphic?.Node; n != null; n = n.Parent)
+        {
+            if (n == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Pulls the content back inside its limits (after the content changed size, say).</summary>
     public void Clamp()
     {
@@ -178,11 +261,17 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         {
             return false;
         }
-        var vp = Viewport;
-        view = vp.Rect;
+        view = Viewport.Rect;
+        content = Bounds(Content);
+        return true;
+    }
+
+    /// <summary>A rectangle's bounds in the viewport's local space.</summary>
+    private RectF Bounds(UiRect rect)
+    {
         Span<Vector2> c = stackalloc Vector2[4];
-        Content.GetWorldCorners(c);
-        Matrix3x2.Invert(vp.Node.WorldMatrix, out var inv);
+        rect.GetWorldCorners(c);
+        Matrix3x2.Invert(Viewport.Node.WorldMatrix, out var inv);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < 4; i++)
@@ -191,8 +280,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        content = RectF.FromMinMax(min, max);
-        return true;
+        return RectF.FromMinMax(min, max);
     }
 
     /// <summary>Moves the content by a vector given in the viewport's local space.</summary>

@@ -234,12 +234,13 @@ public static class BattleResultRules
     }
 
     /// <summary>A boss fight's whole result as the player accepting it would leave it; the battle backpack is not paid.</summary>
-    public static void ApplyBossFight(int value, int lootId)
+    /// <param name="pieces">Receives the pieces the chest gave, when given.</param>
+    public static void ApplyBossFight(int value, int lootId, List<int>? pieces = null)
     {
         var bracket = BossFightBracket(value);
         if (bracket >= 0)
         {
-            DrawBossFightEquipment(lootId, bracket, new List<int>(8));
+            DrawBossFightEquipment(lootId, bracket, pieces ?? new List<int>(8));
         }
         Game.save?.TrySave();
     }

@@ -18,6 +18,9 @@ public static class ScreenLayouts
         TechTipGui.Register(store);
         Tip.Register(store);
         StagePage.Register(store);
+        TechGui.Register(store);
+        TechUpgradeGui.Register(store);
+        HammerGui.Register(store);
     }
 
     /// <summary>The screens that close a battle and the reward window, with their entries and the energy countdown.</summary>

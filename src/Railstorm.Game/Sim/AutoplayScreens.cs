@@ -15,6 +15,11 @@ public sealed class AutoplayScreens : IBattleScreens
 
     public int levelUps { get; private set; }
 
+    /// <summary>A boss fight's result value (−1 before one ended) and the equipment its chest gave.</summary>
+    public int bossFightValue { get; private set; } = -1;
+
+    public readonly List<int> bossFightPieces = new(16);
+
     public void ShowFirstCartSelectUI(Action<int> onSelectDone) => onSelectDone(AutoplayCards.FirstCartKey());
 
     public void ShowLevelUpUI()
@@ -64,9 +69,11 @@ public sealed class AutoplayScreens : IBattleScreens
     public void ShowFightEndResult(int iper, int lootid)
     {
         won = BattleManager.This?.won;
+        bossFightValue = iper;
+        bossFightPieces.Clear();
         if (applyResult)
         {
-            BattleResultRules.ApplyBossFight(iper, lootid);
+            BattleResultRules.ApplyBossFight(iper, lootid, bossFightPieces);
         }
         resultShown = true;
     }

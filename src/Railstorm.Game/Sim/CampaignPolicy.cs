@@ -12,9 +12,10 @@ namespace Railstorm.Sim;
 /// weapon the train carried in that battle (cart order) as far as its fragments pay; then the selected
 /// engine as far as its fragments pay (both steps of the upgrade).</item>
 /// </list>
-/// Later kinds of spending (tech, equipment, boss fights, patrol, sign-in, chests, shop) are further steps here.
+/// Tech, equipment and the boss fight follow in <c>CampaignPolicy_Meta.cs</c>; later kinds of spending
+/// (patrol, sign-in, chests, shop) are further steps here.
 /// </summary>
-public sealed class CampaignPolicy
+public sealed partial class CampaignPolicy
 {
     /// <summary>The kinds of purchase, as the report lines name them.</summary>
     public const string kWeaponUnlock = "weapon_unlock";

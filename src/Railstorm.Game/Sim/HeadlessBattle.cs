@@ -46,6 +46,22 @@ public sealed class HeadlessBattle
         _speed = speedFactor switch { 2 => PlaySpeed.kSpeed2x, 4 => PlaySpeed.kSpeed4x, _ => PlaySpeed.kSpeed1x };
     }
 
+    /// <summary>
+    /// A battle entered by someone else (the boss fight's rules pay and switch the scene): this one only
+    /// waits for it and plays it. Make it before the entry, so the battle finds the autoplay's screens.
+    /// </summary>
+    public static HeadlessBattle ForEntered(int stageNumber, int seed, int speedFactor)
+    {
+        var b = new HeadlessBattle(stageNumber, seed, speedFactor);
+        AutoplayCards.targetCarts = AutoplayCards.kDefaultCarts;
+        BattleManager.defaultScreens = b._screens;
+        b._phase = Phase.Entering;
+        return b;
+    }
+
+    /// <summary>The screens as the autoplay answered them (the boss fight's result is read from them).</summary>
+    public AutoplayScreens screens => _screens;
+
     /// <summary>The finished report, once the battle's result is in.</summary>
     public BattleReport? Report { get; private set; }
 
@@ -120,6 +136,8 @@ public sealed class HeadlessBattle
             save.backpack.AddItem(conf.Cost.x, -conf.Cost.y);
         }
         save.SetStage(index);
+        // A stage entry, as the battle page makes it: never the boss fight.
+        BattleManager.enterBossFight = false;
         BattleManager.defaultScreens = _screens;
         var from = Runtime.Current.Scenes.ActiveScene?.Name ?? Game.kSceneMain;
         Game.SwitchScene(from, Game.kSceneGame);

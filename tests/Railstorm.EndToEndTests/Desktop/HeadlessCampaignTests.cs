@@ -60,8 +60,8 @@ public sealed class HeadlessCampaignTests : IDisposable
                 }
             }
         }
-        Assert.NotEmpty(unlocked);
-        Assert.NotEmpty(levelled);
+        // The first win opens stage 2 and with it the mortar, free; what else is levelled depends on the drops.
+        Assert.Contains(3003, unlocked);
 
         var last = lines[3];
         Assert.Equal(3, last.GetProperty("campaign").GetInt32());
@@ -81,6 +81,71 @@ public sealed class HeadlessCampaignTests : IDisposable
             Assert.Equal(last.GetProperty("gems").GetInt32(), save.backpack.GetItemCount(Game.kItemGems));
             Assert.Equal(last.GetProperty("player_level").GetInt32(), dc.plvManager.GetLevel(save.playerExp));
             Assert.Equal(last.GetProperty("unlocked_stages").GetInt32(), save.unlockedStages);
+        });
+    }
+
+    [Fact]
+    public void Twelve_battles_from_a_new_save_buy_both_tech_chains_level_equipment_and_play_the_boss_fight_and_the_save_holds_it()
+    {
+        var run = Host(new[] { "--headless", "--autoplay", "--campaign", "12", "--seed", "21", "--data-dir", _data });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(13, lines.Length);
+
+        var kinds = new HashSet<string>();
+        var fights = new List<JsonElement>();
+        foreach (var line in lines.Take(12))
+        {
+            foreach (var s in line.GetProperty("spent").EnumerateArray())
+            {
+                kinds.Add(s.GetProperty("kind").GetString()!);
+            }
+            if (line.TryGetProperty("boss_fight", out var fight))
+            {
+                fights.Add(fight);
+            }
+        }
+        Assert.Contains("tech_regular", kinds);
+        Assert.Contains("tech_advanced", kinds);
+        Assert.NotEmpty(fights);
+        var pieces = new Dictionary<int, int>();
+        foreach (var f in fights)
+        {
+            Assert.Equal(199, f.GetProperty("stage_id").GetInt32());
+            Assert.True(f.GetProperty("fight_time").GetDouble() > 0);
+            Assert.InRange(f.GetProperty("fights_left").GetInt32(), 0, 1);
+            foreach (var p in f.GetProperty("pieces").EnumerateArray())
+            {
+                pieces[p.GetInt32()] = pieces.GetValueOrDefault(p.GetInt32()) + 1;
+            }
+        }
+        // A piece the chests gave twice has a spare copy: it was levelled.
+        if (pieces.Values.Any(n => n > 1))
+        {
+            Assert.Contains("equip_level", kinds);
+        }
+
+        var last = lines[12];
+        var tech = last.GetProperty("tech");
+        var equipment = Levels(last.GetProperty("equipment"));
+        Assert.True(tech.GetProperty("regular").GetInt32() > 0);
+        Assert.True(tech.GetProperty("advanced").GetInt32() > 0);
+        Assert.Equal(fights.Count, last.GetProperty("boss_fights").GetInt32());
+        Assert.Equal(pieces.Keys.Order(), equipment.Keys.Order());
+
+        SavedGame.Open(_data, (save, dc) =>
+        {
+            Assert.Equal(tech.GetProperty("regular").GetInt32(), save.unlockedRegularTech);
+            Assert.Equal(tech.GetProperty("advanced").GetInt32(), save.unlockedAdvancedTech);
+            foreach (var kv in equipment)
+            {
+                Assert.True(save.equip.IsHaveEquip(kv.Key, out var row));
+                Assert.Equal(kv.Value, dc.equipManager.GetEquipmentLevelConf(row)!.Level);
+            }
+            var record = save.BossFights.Single(b => b.bossId == Game.BossFightEnterStage);
+            Assert.InRange(record.fightCnt, 1, Game.BossFightEnterCount);
+            Assert.Equal(last.GetProperty("gold").GetInt32(), save.backpack.GetItemCount(Game.kItemGold));
+            Assert.Equal(last.GetProperty("gems").GetInt32(), save.backpack.GetItemCount(Game.kItemGems));
         });
     }
 

@@ -6,14 +6,15 @@ namespace Railstorm.Tests.Desktop;
 internal static class SavedGame
 {
     /// <summary>Starts the game in this process on <paramref name="dataDir"/> (its save loaded, nothing played) and hands it to <paramref name="use"/>.</summary>
-    public static void Open(string dataDir, Action<GameSave, Railstorm.DataCenter> use)
+    /// <param name="contentPath">The content the run used; the packaged content beside the tests when null.</param>
+    public static void Open(string dataDir, Action<GameSave, Railstorm.DataCenter> use, string? contentPath = null)
     {
         using var inProcess = InProcessGame.Enter();
         using var log = Log.Capture();
         Log.ConsoleEnabled = false;
         try
         {
-            using var rt = new Runtime(new RuntimeOptions { Platform = new PlatformServices(dataDir: dataDir, contentPath: Path.Combine(AppContext.BaseDirectory, "Content")) });
+            using var rt = new Runtime(new RuntimeOptions { Platform = new PlatformServices(dataDir: dataDir, contentPath: contentPath ?? Path.Combine(AppContext.BaseDirectory, "Content")) });
             Game.Setup();
             Assert.True(Game.InitSucc, Game.StartupError);
             use(Game.save!, Game.dataCenter!);

@@ -91,6 +91,28 @@ public sealed class InputTests
         Assert.False(f.PointerReleased);
     }
 
+    private static MouseState Wheel(int x, int y, int wheel) =>
+        new(x, y, wheel, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+    [Fact]
+    public void Wheel_notches_over_the_canvas_reach_the_engine_for_one_frame_and_turns_over_the_bars_do_not()
+    {
+        using var rt = new Railstorm.Engine.Runtime();
+        var box = Letterbox.Fit(1000, 960);
+        var f = new InputFeeder();
+        DeviceInput.ReadPointer(Wheel(500, 480, 240), Wheel(500, 480, 0), box, Vector2.One, f);
+        DeviceInput.ReadPointer(Wheel(500, 480, 120), Wheel(500, 480, 240), box, Vector2.One, f); // two readings before one frame add up
+        DeviceInput.ReadPointer(Wheel(50, 480, 600), Wheel(50, 480, 120), box, Vector2.One, f); // in the bar: ignored
+        Assert.Equal(1f, f.PendingScroll);
+        f.Feed(rt.Input);
+        Assert.Equal(0f, f.PendingScroll);
+        rt.Frame(0.016f);
+        Assert.Equal(1f, Railstorm.Engine.Input.MouseScrollDelta);
+        f.Feed(rt.Input);
+        rt.Frame(0.016f);
+        Assert.Equal(0f, rt.Input.ScrollDelta);
+    }
+
     [Fact]
     public void Window_scale_maps_client_coordinates_to_back_buffer_pixels()
     {

@@ -26,6 +26,7 @@ public sealed class ScriptTests
             up 0 0
             key left down
             key F11 Up
+            wheel -2.5
             screenshot out/a.png
             quit
             """);
@@ -38,8 +39,9 @@ public sealed class ScriptTests
                 new ScriptCommand(ScriptOp.Up, 6, Point: Vector2.Zero),
                 new ScriptCommand(ScriptOp.Key, 7, Key: Keys.Left, KeyDown: true),
                 new ScriptCommand(ScriptOp.Key, 8, Key: Keys.F11, KeyDown: false),
-                new ScriptCommand(ScriptOp.Screenshot, 9, Path: "out/a.png"),
-                new ScriptCommand(ScriptOp.Quit, 10),
+                new ScriptCommand(ScriptOp.Wheel, 9, Notches: -2.5f),
+                new ScriptCommand(ScriptOp.Screenshot, 10, Path: "out/a.png"),
+                new ScriptCommand(ScriptOp.Quit, 11),
             },
             s.Commands);
     }
@@ -59,6 +61,8 @@ public sealed class ScriptTests
     [InlineData("key W held", "t.txt:1: key: 'held' must be down or up")]
     [InlineData("screenshot a.jpg", "t.txt:1: screenshot: 'a.jpg' must end in .png")]
     [InlineData("quit now", "t.txt:1: quit takes no value")]
+    [InlineData("wheel", "t.txt:1: wheel takes one number of notches")]
+    [InlineData("wheel up", "t.txt:1: wheel takes one number of notches")]
     [InlineData("focus lost", "t.txt:1: focus takes one value: focus on|off")]
     public void Faults_name_the_file_line_and_fault(string line, string expected)
     {

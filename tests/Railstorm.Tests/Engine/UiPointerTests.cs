@@ -167,6 +167,71 @@ public sealed class UiPointerTests : IDisposable
         Assert.Null(_rt.Ui.Raycast(Screen(0, 700))); // where the button now lies, outside the viewport
     }
 
+    /// <summary>A 400×400 view over a 1000-tall content whose top edge sits on the view's top.</summary>
+    private (ScrollView Scroll, UiRect Content) TallList(Node parent)
+    {
+        var scroll = Image(parent, "scroll", Vector2.Zero, new Vector2(400, 400)).Node.AddComponent<ScrollView>();
+        var content = Rect(scroll.Node, "content", Vector2.Zero, new Vector2(400, 1000));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchoredPosition = new Vector2(0, 200);
+        scroll.Content = content;
+        return (scroll, content);
+    }
+
+    private void Wheel(Vector2 screen, float notches)
+    {
+        _rt.Input.SetPointer(screen, false);
+        _rt.Input.AddScroll(notches);
+        _rt.Frame(0.016f);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_under_the_pointer_within_its_ends_and_not_through_a_window_on_top()
+    {
+        var canvas = OverlayCanvas();
+        var (scroll, content) = TallList(canvas.Node);
+
+        Wheel(Screen(0, 0), -2); // wheel down: the content moves up, showing what lies below
+        Assert.Equal(200f + 2 * scroll.WheelStep, content.AnchoredPosition.Y, 3);
+        Wheel(Screen(0, 0), 1);
+        Assert.Equal(200f + scroll.WheelStep, content.AnchoredPosition.Y, 3);
+        Wheel(Screen(0, 0), 10); // past the top end: clamped
+        Assert.Equal(200f, content.AnchoredPosition.Y, 3);
+        Wheel(Screen(0, 0), -50);
+        Assert.Equal(800f, content.AnchoredPosition.Y, 3);
+
+        Wheel(Screen(0, 500), 2); // beside the list: nothing
+        Assert.Equal(800f, content.AnchoredPosition.Y, 3);
+        var cover = Image(OverlayCanvas("Popup", order: 10).Node, "cover", Vector2.Zero, new Vector2(1080, 1920));
+        Wheel(Screen(0, 0), 2); // a window covers it: nothing
+        Assert.Equal(800f, content.AnchoredPosition.Y, 3);
+        cover.Node.SetActive(false);
+        Wheel(Screen(0, 0), 2);
+        Assert.Equal(800f - 2 * scroll.WheelStep, content.AnchoredPosition.Y, 3);
+    }
+
+    [Theory]
+    // row's centre below the content's top → where the content's top ends up (200 = the view's top)
+    [InlineData(100f, 200f)]   // in view already: no move
+    [InlineData(500f, 370f)]   // below the view: its bottom edge comes up to the margin (20 above the view's bottom)
+    [InlineData(950f, 800f)]   // near the end: as far as the content goes
+    public void Scroll_into_view_moves_the_least_that_shows_the_row_with_a_margin(float rowCentre, float top)
+    {
+        var canvas = OverlayCanvas();
+        var (scroll, content) = TallList(canvas.Node);
+        var row = Rect(content.Node, "row", Vector2.Zero, new Vector2(300, 100));
+        row.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        row.AnchoredPosition = new Vector2(0, -rowCentre);
+        Assert.Equal(top != 200f, scroll.ScrollIntoView(row, 20f));
+        Assert.Equal(top, content.AnchoredPosition.Y, 3);
+        // And back up: a row above the view comes down to the top margin.
+        var first = Rect(content.Node, "first", Vector2.Zero, new Vector2(300, 100));
+        first.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        first.AnchoredPosition = new Vector2(0, -60);
+        scroll.ScrollIntoView(first, 20f);
+        Assert.Equal(200f, content.AnchoredPosition.Y, 3);
+    }
+
     [Fact]
     public void Non_interactable_buttons_ignore_clicks_and_show_the_disabled_colour()
     {

@@ -77,7 +77,7 @@ public sealed class MainGuiTests : IDisposable
     public void Tabs_whose_page_is_still_to_come_show_a_page_with_nothing_to_press()
     {
         var gui = Open();
-        foreach (var tab in new[] { MainGui.kShopTab, MainGui.kTechTab })
+        foreach (var tab in new[] { MainGui.kShopTab })
         {
             gui.SelectTab(tab);
             _w.Frames(2);

@@ -101,6 +101,7 @@ public sealed partial class ArtManifest
         Add("ui", "ui_pip_off", 36, 24, c => Ui.Pip(c, 36, 24, false));
         Add("ui", "ui_Tec_lvNode", 96, 96, c => Ui.TechNode(c, 96, Palette.Hex("#4a5190")));
         Add("ui", "ui_Tec_lvNode_1", 96, 96, c => Ui.TechNode(c, 96, Palette.Gold));
+        Add("ui", "ui_Tec_lvNode_on", 96, 96, c => Ui.TechNode(c, 96, Palette.Hex("#3d86ff")));
         Add(new SpriteSpec("ui", "ui_Tec_link", 32, 64, c => Ui.TechLink(c, 32, 64, true)) { Border = [0, 12, 0, 12] });
         Add(new SpriteSpec("ui", "ui_Tec_link_gray", 32, 64, c => Ui.TechLink(c, 32, 64, false)) { Border = [0, 12, 0, 12] });
         Add("ui", "ui_joystick_base", 256, 256, c => Ui.JoystickBase(c, 256));

@@ -35,7 +35,7 @@ public static class UiKeys
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
         "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose", "&EngineUpgrade", "&MoveSpeed",
-        "&TapToConfirm", "&UpgradeCards", "&Close", "&Lv", "&Damage", "&Max",
+        "&TapToConfirm", "&UpgradeCards", "&Close", "&Lv", "&Damage", "&Max", "&TechKeys", "&EquipNeedCopies",
         // settings
         "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume",
         // newbie guidance

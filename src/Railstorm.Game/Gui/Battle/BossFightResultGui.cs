@@ -30,6 +30,7 @@ public sealed partial class BossFightResultGui : ChestPageGui
         _DefeatHPPercentage = DefeatHPPercentage;
         _lootId = lootId;
         bracket = BattleResultRules.BossFightBracket(DefeatHPPercentage);
+        Log.Info($"boss fight result: value {DefeatHPPercentage}, bracket {bracket}");
         _btnContinue?.OnClick.RemoveAllListeners();
         _btnContinue?.OnClick.AddListener(OnButtonContinue);
         Common.ffs.UpdateLocale(Node);

@@ -118,9 +118,20 @@ public sealed partial class MainGui : Behaviour
         CheckNewbieGuid();
         HammerUnlock();
         ShowComingSoon();
-        if (toggleBattle != null)
+        // Back from a boss fight the menu opens on the forge, where the fight was entered.
+        var start = toggleBattle;
+        if (GameMgr.This is { EnterBossFight: true } mgr)
         {
-            toggleBattle.IsOn = true;
+            mgr.EnterBossFight = false;
+            if (hammerUnlocked)
+            {
+                start = toggleHammer;
+                Log.Info("menu: back from the boss fight, on the forge");
+            }
+        }
+        if (start != null)
+        {
+            start.IsOn = true;
         }
         RefreshBadges();
     }
