@@ -62,12 +62,7 @@ public static class SaveFileStore
         {
             return null;
         }
-        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + kCorruptSuffix + stamp;
-        for (var i = 1; File.Exists(target); i++)
-        {
-            target = path + kCorruptSuffix + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        }
+        var target = AsidePath(path, utcNow);
         try
         {
             File.Move(path, target);
@@ -83,6 +78,18 @@ public static class SaveFileStore
             Log.Error($"could not move '{path}' aside: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>A free "NAME.corrupt-yyyyMMddTHHmmssZ" next to <paramref name="path"/> (a counter is added if taken).</summary>
+    public static string AsidePath(string path, DateTime utcNow)
+    {
+        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + kCorruptSuffix + stamp;
+        for (var i = 1; File.Exists(target); i++)
+        {
+            target = path + kCorruptSuffix + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
+        }
+        return target;
     }
 
     private static void TryDelete(string path)
