@@ -8,7 +8,7 @@ using Railstorm.Engine;
 
 namespace Railstorm.Desktop;
 
-public static class Program
+public static partial class Program
 {
     public const int ExitUsage = 2;
     public const string LogFileName = "railstorm.log";
@@ -65,7 +65,15 @@ public static class Program
             }
         }
 
-        var dataDir = DataDirs.Choose(options.DataDir, options.Headless, env);
+        var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
+        Railstorm.Persistence.ReplayFile? replay = null;
+        if (options.Replay != null && !TryLoadReplay(options.Replay, contentDir, stderr, out replay))
+        {
+            return ExitUsage;
+        }
+
+        // A replay never touches the player's data folder.
+        var dataDir = replay != null ? DataDirs.Choose(null, true, static _ => null) : DataDirs.Choose(options.DataDir, options.Headless, env);
         string? hostError = null;
         try
         {
@@ -77,11 +85,10 @@ public static class Program
             hostError = $"cannot use the data folder {dataDir.Path}: {ex.Message}";
         }
 
-        var seed = options.Seed ?? Environment.TickCount;
-        var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
+        var seed = replay?.seed ?? options.Seed ?? Environment.TickCount;
         // A campaign waits for energy by moving a clock of its own, which starts at the real time.
         var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) : null;
-        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock };
+        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock, Replay = replay };
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
         var profiler = options.FrameProfile != null ? new FrameProfiler() : null;

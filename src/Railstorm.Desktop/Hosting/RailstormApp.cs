@@ -12,7 +12,7 @@ namespace Railstorm.Desktop.Hosting;
 /// battle report as one JSON line on standard output and quits; with <c>--campaign N</c> it plays N battles
 /// in a row (<see cref="HeadlessCampaign"/>), a line for each and one for the progression.
 /// </summary>
-public sealed class RailstormApp : IGameApp
+public sealed partial class RailstormApp : IGameApp
 {
     private readonly TextWriter _stdout;
     private HeadlessBattle? _autoplay;
@@ -40,6 +40,11 @@ public sealed class RailstormApp : IGameApp
         InstallOffers(host.DataDir);
         SceneTemplates.Register(runtime);
         BattleTemplates.Register(runtime);
+        if (StartReplay(runtime, host))
+        {
+            return;
+        }
+        StartRecording(host);
         if (!host.Options.Autoplay)
         {
             _directStage = host.Options.Stage;
@@ -69,6 +74,18 @@ public sealed class RailstormApp : IGameApp
     }
 
     public void Frame()
+    {
+        if (FrameReplay())
+        {
+            return;
+        }
+        _recorder?.AfterFrame();
+        DriveFrame();
+        _windowed?.Observe();
+        _recorder?.Finish(_autoplay?.Report ?? _windowed?.Report ?? _campaign?.battleReport);
+    }
+
+    private void DriveFrame()
     {
         if (_directStage is { } stage && Game.InitSucc && Runtime.Current.Scenes.ActiveScene?.Name == Game.kSceneMain)
         {
@@ -129,7 +146,9 @@ public sealed class RailstormApp : IGameApp
     /// </summary>
     public static DesktopOfferService InstallOffers(string dataDir)
     {
-        var offers = new DesktopOfferService(DesktopSettings.LoadFrom(dataDir));
+        var settings = DesktopSettings.LoadFrom(dataDir);
+        DesktopSettings.current = settings;
+        var offers = new DesktopOfferService(settings);
         AdMgr.service = offers;
         return offers;
     }
