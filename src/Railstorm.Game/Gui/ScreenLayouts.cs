@@ -8,11 +8,12 @@ namespace Railstorm.Gui;
 /// </summary>
 public static class ScreenLayouts
 {
-    /// <summary>The menu screen with its battle page's stage pages, the settings window and the toast.</summary>
+    /// <summary>The menu screen with its battle page's stage pages, the settings and records windows and the toast.</summary>
     public static void RegisterMenu(ResourceStore store)
     {
         MainScene.Register(store);
         SettingsGUI.Register(store);
+        RecordsGui.Register(store);
         Tip.Register(store);
         StagePage.Register(store);
     }

@@ -78,6 +78,7 @@ public sealed partial class BattleGui : Behaviour
             _lstPos = _lstPos2 = _stageList.AnchoredPosition;
         }
         _btnGear?.OnClick.AddListener(OnButtonGear);
+        _btnRecords?.OnClick.AddListener(OnButtonRecords);
         _btnBattle?.OnClick.AddListener(OnButtonBattle);
         _btnNext?.OnClick.AddListener(OnButtonNext);
         _btnPrev?.OnClick.AddListener(OnButtonPrev);
@@ -254,6 +255,11 @@ public sealed partial class BattleGui : Behaviour
     // On the desktop Esc opens and closes the settings, the arrow keys browse.
     private void ReadKeys()
     {
+        // The records window answers its own keys.
+        if (_records != null)
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.Escape))
         {
             if (_settings != null)
