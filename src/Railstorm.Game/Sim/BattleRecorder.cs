@@ -58,6 +58,8 @@ public sealed class BattleRecorder
             Log.Error("the battle is not recorded: " + ex.Message);
             return;
         }
+        // Until this battle's replay is written, "Save replay" has nothing to save.
+        ReplayStore.latest = null;
         var entryDt = rt.Time.UnscaledDeltaTime;
         _frames = new ReplayFrames(entryDt);
         _file = new ReplayFile

@@ -30,6 +30,7 @@ public sealed partial class BattleResultGui : ChestPageGui
     public string _fragPfb = ResultEntries.kFragEntry;
     public Button? _btnClaim;
     public RunSummaryView? _summary;
+    public Button? _btnSaveReplay;
     public bool _won;
 
     private ItemContainer _backpack = new(256);
@@ -48,6 +49,7 @@ public sealed partial class BattleResultGui : ChestPageGui
         if (battle != null)
         {
             _summary?.Show(RunSummary.From(battle, RunSummary.StageNumber(battle)));
+            CloseUp(_summary?.slack ?? 0f);
         }
     }
 
@@ -84,6 +86,8 @@ public sealed partial class BattleResultGui : ChestPageGui
         }
         _btnContinue?.OnClick.RemoveAllListeners();
         _btnContinue?.OnClick.AddListener(OnButtonContinue);
+        _btnSaveReplay?.OnClick.RemoveAllListeners();
+        _btnSaveReplay?.OnClick.AddListener(OnButtonSaveReplay);
 
         ffs.UpdateLocale(Node);
         BattleResultRules.Report(won, save?.stage ?? 0);
@@ -111,6 +115,18 @@ public sealed partial class BattleResultGui : ChestPageGui
             BattleResultRules.Accept(_won, save, _backpack, BattleResultRules.StageCount());
         }
         Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
+    }
+
+    // The rewards move up into the room a short summary left.
+    private void CloseUp(float lift)
+    {
+        foreach (var node in new[] { _itemRewardRoot, _itemRewardRoot?.Parent?.FindChild("&Rewards") })
+        {
+            if (node?.GetComponent<UiRect>() is { } r)
+            {
+                r.AnchoredPosition += new System.Numerics.Vector2(0f, lift);
+            }
+        }
     }
 
     private static StageConf? SaveStage()

@@ -21,14 +21,16 @@ public sealed partial class BattleResultGui
         ResultParts.Title(lose, "&Defeat", "Defeated", Vector2.Zero, ResultParts.kLose, 100);
         var summary = RunSummaryView.Build(panel.Node, new Vector2(0, 300));
         ResultParts.Label(panel.Node, "&Rewards", "Rewards", new Vector2(0, -225), new Vector2(700, 60), 40, ResultParts.kText);
-        var items = UiBuild.Rect(panel.Node, "ItemRewardRoot", new Vector2(0.5f, 0.5f), new Vector2(0, -410), new Vector2(880, 340)).Node;
-        var box = UiBuild.Rect(panel.Node, "Group1Box", new Vector2(0.5f, 0.5f), new Vector2(-340, -750), new Vector2(190, 190));
+        var items = UiBuild.Rect(panel.Node, "ItemRewardRoot", new Vector2(0.5f, 0.5f), new Vector2(0, -375), new Vector2(880, 340)).Node;
+        var box = UiBuild.Rect(panel.Node, "Group1Box", new Vector2(0.5f, 0.5f), new Vector2(-355, -750), new Vector2(180, 180));
         UiBuild.Image(box, "chest_idle001", Color.White).PreserveAspect = true;
         var boxText = UiBuild.Label(UiBuild.Rect(box.Node, "Text", new Vector2(1f, 1f), new Vector2(-10, -25), new Vector2(120, 70)), "", 56, ResultParts.kGold, bold: true);
         boxText.OutlineColor = ResultParts.kInk;
         boxText.OutlineWidth = 4;
-        var claim = ResultParts.MakeButton(panel.Node, "BtnClaim", new Vector2(60, -750), new Vector2(460, 140), "ui_button_green", "&Claim", "Claim", 58);
+        var claim = ResultParts.MakeButton(panel.Node, "BtnClaim", new Vector2(-30, -750), new Vector2(400, 140), "ui_button_green", "&Claim", "Claim", 58);
         KeyShortcut.Add(claim.Node, Key.Enter, Key.Space);
+        var replay = ResultParts.MakeButton(panel.Node, "BtnSaveReplay", new Vector2(320, -750), new Vector2(250, 140), "ui_button_blue", "&SaveReplay", "Save replay", 34);
+        KeyShortcut.Add(replay.Node, SaveReplayKey);
 
         BuildChestPage(root, gui);
 
@@ -39,6 +41,7 @@ public sealed partial class BattleResultGui
         gui._itemRewardRoot = items;
         gui._btnClaim = claim;
         gui._summary = summary;
+        gui._btnSaveReplay = replay;
         return root;
     }
 }

@@ -17,6 +17,13 @@ public sealed partial class GameGui
     /// <summary>Canvas units kept clear at the ends of an edge (the corners, the top bar).</summary>
     public const float kEdgeMargin = 180f;
 
+    /// <summary>How far the arrow stands out of the portrait, and its size against the box pointer's.</summary>
+    public const float kArrowOut = 66f;
+    public const float kArrowScale = 0.6f;
+
+    /// <summary>Canvas units a pointer on the top edge keeps below the edge, clear of the top bar.</summary>
+    public const float kTopBarClearance = 190f;
+
     public Node? _assistBadge;
 
     private readonly EdgePointer?[] _bossMarkers = new EdgePointer?[kBossMarkers];
@@ -79,6 +86,17 @@ public sealed partial class GameGui
             }
             var (side, along) = EdgeSpot(d, canvas);
             marker.Show(side, canvas, along, MathF.Atan2(d.Y, d.X) * (180f / MathF.PI));
+            if (marker.image != null)
+            {
+                // The arrow sticks out of the portrait toward the boss.
+                marker.image.AnchoredPosition = Vector2.Normalize(d) * kArrowOut;
+                marker.image.Node.LocalScale = new Vector3(kArrowScale, kArrowScale, 1f);
+            }
+            if (side == Position.Top)
+            {
+                // Below the top bar, which would hide it.
+                marker.root.AnchoredPosition -= new Vector2(0f, kTopBarClearance);
+            }
             var metres = (int)MathF.Round(d.Length());
             if (metres != _markerDistance[i] || marker.text?.Value.Length == 0)
             {

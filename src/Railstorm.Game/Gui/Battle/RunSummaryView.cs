@@ -26,6 +26,10 @@ public sealed class RunSummaryView : Behaviour
     public readonly Node?[] _bars = new Node?[kBars];
     public readonly Node?[] _build = new Node?[kBuildSlots];
     public Text? _buildMore;
+    public UiRect? _buildHeading;
+
+    /// <summary>Canvas units the summary left free below the build (fewer bars than room for): the page may close up.</summary>
+    public float slack => _buildShift;
 
     /// <summary>The record on show.</summary>
     public RunRecord? shown { get; private set; }
@@ -39,7 +43,13 @@ public sealed class RunSummaryView : Behaviour
         Set(_level, Whole(run.level));
         Set(_taken, Whole(run.damageTaken));
         Set(_healing, Whole(run.healing));
-        ShowBars(run);
+        var bars = ShowBars(run);
+        // The build follows the last bar shown, so a short list leaves no hole.
+        _buildShift = (kBars - bars) * kRowStep;
+        if (_buildHeading != null)
+        {
+            _buildHeading.AnchoredPosition = new Vector2(_buildHeading.AnchoredPosition.X, kBuildHeadingY + _buildShift);
+        }
         ShowBuild(run);
     }
 
@@ -53,7 +63,10 @@ public sealed class RunSummaryView : Behaviour
     /// <summary>How the summary writes an amount: rounded to a whole number, with thousands separators.</summary>
     public static string Whole(float value) => MathF.Round(value, MidpointRounding.AwayFromZero).ToString("#,0", CultureInfo.InvariantCulture);
 
-    private void ShowBars(RunRecord run)
+    private float _buildShift;
+
+    /// <summary>Fills the bars, largest first; returns how many are shown.</summary>
+    private int ShowBars(RunRecord run)
     {
         var order = new List<KeyValuePair<int, float>>(run.damageByWeapon);
         order.Sort(static (a, b) => b.Value != a.Value ? b.Value.CompareTo(a.Value) : a.Key.CompareTo(b.Key));
@@ -82,6 +95,7 @@ public sealed class RunSummaryView : Behaviour
                 fill.Node.SetActive(w >= fill.SizeDelta.Y);
             }
         }
+        return Math.Min(order.Count, _bars.Length);
     }
 
     private void ShowBuild(RunRecord run)
@@ -95,11 +109,15 @@ public sealed class RunSummaryView : Behaviour
                 continue;
             }
             slot.SetActive(i < shownSlots);
+            if (slot.GetComponent<UiRect>() is { } at)
+            {
+                at.AnchoredPosition = BuildSlotPosition(i) + new Vector2(0f, _buildShift);
+            }
             if (i < shownSlots)
             {
                 var key = run.build[i];
                 ItemArt.SetImage(slot.FindChild("Icon"), WeaponArt.BuildIcon(key));
-                slot.FindChild("Cart")?.SetActive(RunAggregates.IsCart(key));
+                slot.FindChild("Rim")?.SetActive(RunAggregates.IsCart(key));
             }
         }
         if (_buildMore != null)
@@ -109,7 +127,7 @@ public sealed class RunSummaryView : Behaviour
             _buildMore.Value = "+" + more.ToString(CultureInfo.InvariantCulture);
             if (more > 0 && _buildMore.Node.GetComponent<UiRect>() is { } r)
             {
-                r.AnchoredPosition = BuildSlotPosition(shownSlots);
+                r.AnchoredPosition = BuildSlotPosition(shownSlots) + new Vector2(0f, _buildShift);
             }
         }
     }
@@ -127,7 +145,9 @@ public sealed class RunSummaryView : Behaviour
     private static readonly Color kMuted = new(0.7f, 0.75f, 0.95f);
     private static readonly Color kBad = new(1f, 0.55f, 0.5f);
     private static readonly Color kGood = new(0.55f, 0.95f, 0.55f);
+    private static readonly Color kCartFace = new(1f, 0.78f, 0.3f);
     private const float kRowStep = 66f;
+    private const float kBuildHeadingY = -290f;
 
     /// <summary>The summary block, 900 units wide and 780 high, centred at <paramref name="pos"/> in <paramref name="parent"/>.</summary>
     public static RunSummaryView Build(Node parent, Vector2 pos)
@@ -141,12 +161,12 @@ public sealed class RunSummaryView : Behaviour
         view._taken = Tile(root, "&SumTaken", "Damage taken", new Vector2(-225f, 200f), new Vector2(435f, 110f), kBad);
         view._healing = Tile(root, "&SumHealing", "Healing", new Vector2(225f, 200f), new Vector2(435f, 110f), kGood);
 
-        Heading(root, "&SumDamage", "Damage dealt", 112f);
+        _ = Heading(root, "&SumDamage", "Damage dealt", 112f);
         for (var i = 0; i < kBars; i++)
         {
             view._bars[i] = BarRow(root, i, new Vector2(0f, 60f - (i * kRowStep)));
         }
-        Heading(root, "&SumBuild", "Build", -290f);
+        view._buildHeading = Heading(root, "&SumBuild", "Build", kBuildHeadingY);
         for (var i = 0; i < kBuildSlots; i++)
         {
             view._build[i] = BuildSlot(root, i);
@@ -159,7 +179,7 @@ public sealed class RunSummaryView : Behaviour
     }
 
     private static Vector2 BuildSlotPosition(int i) =>
-        new((i % kBuildColumns - ((kBuildColumns - 1) * 0.5f)) * 72f, -345f - ((i / kBuildColumns) * 72f));
+        new((i % kBuildColumns - ((kBuildColumns - 1) * 0.5f)) * 72f, kBuildHeadingY - 55f - ((i / kBuildColumns) * 72f));
 
     // A dark tile with a small label on top and the value below it.
     private static Text Tile(Node root, string key, string fallback, Vector2 pos, Vector2 size, Color valueColor)
@@ -173,11 +193,12 @@ public sealed class RunSummaryView : Behaviour
         return value;
     }
 
-    private static void Heading(Node root, string key, string fallback, float y)
+    private static UiRect? Heading(Node root, string key, string fallback, float y)
     {
         var t = ResultParts.Label(root, key, fallback, new Vector2(0f, y), new Vector2(860f, 50f), 34f, ResultParts.kGold);
         t.Bold = true;
         t.Alignment = UiAlignment.MiddleLeft;
+        return t.Node.GetComponent<UiRect>();
     }
 
     // Icon, name above the bar, the bar, and the amount at the right.
@@ -199,15 +220,14 @@ public sealed class RunSummaryView : Behaviour
         return row;
     }
 
-    // A slot of the build strip; carts get a gold tint so they stand out from their upgrades.
+    // A slot of the build strip; carts get a gold rim so they stand out from their upgrades.
     private static Node BuildSlot(Node root, int i)
     {
-        var slot = UiBuild.Rect(root, "Build" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), BuildSlotPosition(i), new Vector2(66f, 66f));
-        UiBuild.Image(slot, "ui_panel_dark", Color.White).RaycastTarget = false;
-        var cart = UiBuild.Fill(slot.Node, "Cart", 5f);
-        UiBuild.Image(cart, null, new Color(1f, 0.8f, 0.2f, 0.4f)).RaycastTarget = false;
-        UiBuild.Image(UiBuild.Rect(slot.Node, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f)), null, Color.White).PreserveAspect = true;
-        slot.Node.SetActive(false);
-        return slot.Node;
+        var slot = UiBuild.Rect(root, "Build" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), BuildSlotPosition(i), new Vector2(68f, 68f)).Node;
+        UiBuild.Image(UiBuild.Fill(slot, "Rim"), "ui_panel_light", kCartFace).RaycastTarget = false;
+        UiBuild.Image(UiBuild.Fill(slot, "Face", 5f), "ui_panel_dark", Color.White).RaycastTarget = false;
+        UiBuild.Image(UiBuild.Rect(slot, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50f, 50f)), null, Color.White).PreserveAspect = true;
+        slot.SetActive(false);
+        return slot;
     }
 }

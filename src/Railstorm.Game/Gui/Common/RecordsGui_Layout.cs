@@ -48,6 +48,7 @@ public sealed partial class RecordsGui
             var x = i % 2 == 0 ? -215f : 215f;
             var y = 410f - (i / 2 * 56f);
             gui._best[i] = Line(p, "Best" + Num(i), new Vector2(x, y), new Vector2(400, 52), 34, MenuParts.kInk);
+            gui._best[i]!.Alignment = UiAlignment.MiddleLeft;
         }
 
         Heading(p, "&RecMostKills", "Most kills", 100);
