@@ -69,6 +69,15 @@ internal sealed class ScreensWorld : IDisposable
         return Scene.cards!;
     }
 
+    /// <summary>Starts the battle and takes the first cart with the 1 key; returns once the battle is being played.</summary>
+    public void StartWithFirstCart()
+    {
+        B.Start();
+        WaitForCards();
+        Press(Key.D1);
+        Assert.True(B.RunUntil(() => B.Bm.state == BattleState.Gaming, 3f), "the battle did not start");
+    }
+
     /// <summary>One key press and release, a frame each.</summary>
     public void Press(Key key)
     {
