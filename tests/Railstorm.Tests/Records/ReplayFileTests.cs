@@ -89,6 +89,26 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void The_recorder_takes_a_frame_without_allocating_once_a_battle_is_being_recorded()
+    {
+        using var rt = new Runtime();
+        var recorder = new BattleRecorder(_dir, 7, static () => "0123456789abcdef");
+        recorder.OnEntering();
+        Assert.True(recorder.recording);
+        recorder.BeforeFrame(Input(1), 1f / 60f);
+        recorder.AfterFrame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2000; i++)
+        {
+            recorder.BeforeFrame(Input(i), 1f / 60f);
+            recorder.AfterFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2001, recorder.frames);
+    }
+
     [Theory]
     [InlineData(new byte[] { 0x80 }, 1, "unknown parts")]
     [InlineData(new byte[] { 0x01, 1, 2 }, 1, "cut short")]

@@ -68,6 +68,32 @@ public sealed class BossMarkerAndAssistTests : IDisposable
         Assert.False(marker.root.Node.ActiveSelf);
     }
 
+    [Fact]
+    public void Pointing_at_a_boss_and_reading_the_assist_setting_allocate_nothing_frame_by_frame()
+    {
+        using var w = new ScreensWorld();
+        DesktopSettings.current = DesktopSettings.LoadFrom(_dir);
+        DesktopSettings.current.AssistedSteering = true;
+        var boss = StartWithBoss(w);
+        var hud = w.Scene.gameGui!;
+        boss.Teleport(Camera(w) + new Vector2(20f, 6f));
+        w.Frames(2);
+        hud.UpdateBossMarkers();
+        var pilot = new AssistedPilot();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var on = 0;
+        for (var i = 0; i < 500; i++)
+        {
+            hud.UpdateBossMarkers();
+            on += AssistSteering.on ? 1 : 0;
+            _ = pilot.Steer();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(500, on);
+        Assert.True(hud.BossMarker(0)!.root.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(10f, 0f, Position.Right, 0f)]
     [InlineData(10f, 4f, Position.Right, 4f * 100f * (540f / 1000f))]

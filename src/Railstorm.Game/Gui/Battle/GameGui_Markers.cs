@@ -58,7 +58,8 @@ public sealed partial class GameGui
         }
     }
 
-    private void UpdateBossMarkers()
+    /// <summary>One frame of the boss pointers (the HUD's update runs it).</summary>
+    internal void UpdateBossMarkers()
     {
         var units = BattleContext.unitManager as UnitManager;
         var count = units != null && BattleManager.This is { battleEnded: false } ? units.CopyLiveBosses(_bosses) : 0;
