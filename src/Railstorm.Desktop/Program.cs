@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Railstorm.Desktop.Audio;
 using Railstorm.Desktop.Cli;
 using Railstorm.Desktop.Hosting;
@@ -10,8 +9,20 @@ namespace Railstorm.Desktop;
 
 public static partial class Program
 {
+    /// <summary>Start-up failed, an autoplay ended without its report, or the profile could not be written.</summary>
+    public const int ExitFailure = 1;
+
+    /// <summary>A bad command line: an unknown option, a bad value, a stage that does not exist.</summary>
     public const int ExitUsage = 2;
+
+    /// <summary>Another run holds the data folder.</summary>
+    public const int ExitInUse = 3;
+
+    /// <summary>The run itself ended well but its save could not be written.</summary>
+    public const int ExitSaveFailed = 4;
+
     public const string LogFileName = "railstorm.log";
+    public const string InUseMessage = "already running with this data folder";
 
     public static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, static () => new RailstormApp(Console.Out));
@@ -65,6 +76,12 @@ public static partial class Program
             }
         }
 
+        if (options.FrameProfile != null && CheckWritable(options.FrameProfile) is { } unwritable)
+        {
+            stderr.WriteLine($"{OptionsParser.ProgramName}: --frame-profile: {unwritable}");
+            return ExitUsage;
+        }
+
         var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
         Railstorm.Persistence.ReplayFile? replay = null;
         if (options.Replay != null && !TryLoadReplay(options.Replay, contentDir, stderr, out replay))
@@ -74,23 +91,48 @@ public static partial class Program
 
         // A replay never touches the player's data folder.
         var dataDir = replay != null ? DataDirs.Choose(null, true, static _ => null) : DataDirs.Choose(options.DataDir, options.Headless, env);
+        if (dataDir.Temporary)
+        {
+            DataDirs.CleanStaleTemporary(Path.GetTempPath(), DateTime.UtcNow);
+        }
         string? hostError = null;
+        var hostErrorCode = ExitFailure;
+        DataFolderLock? folderLock = null;
         try
         {
             Directory.CreateDirectory(dataDir.Path);
-            Log.OpenFile(Path.Combine(dataDir.Path, LogFileName));
+            folderLock = DataFolderLock.TryAcquire(dataDir.Path);
+            if (folderLock == null)
+            {
+                // Nothing of this run may touch the folder, its log included.
+                hostError = $"{InUseMessage}: {dataDir.Path}";
+                hostErrorCode = ExitInUse;
+            }
+            else
+            {
+                PlatformServices.OpenRotatedLog(Path.Combine(dataDir.Path, LogFileName));
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             hostError = $"cannot use the data folder {dataDir.Path}: {ex.Message}";
         }
 
+        if (hostError != null && options.Headless)
+        {
+            // Nobody is watching a screen: say it and stop before anything starts.
+            stderr.WriteLine($"{OptionsParser.ProgramName}: {hostError}");
+            Log.FileOnly(LogLevel.Error, hostError);
+            folderLock?.Dispose();
+            Log.CloseFile();
+            return hostErrorCode;
+        }
+
         var seed = replay?.seed ?? options.Seed ?? Environment.TickCount;
         // A campaign waits for energy by moving a clock of its own, which starts at the real time.
         var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) : null;
         var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock, Replay = replay };
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestQuit(130); });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestQuit(143); });
+        using var signals = new QuitSignals(host);
         var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
         if (options.DrawSample)
         {
@@ -101,23 +143,63 @@ public static partial class Program
             // The bench draws its own scene alone: no logo or menu on top of it.
             appFactory = static () => new DefaultGameApp();
         }
+        var app = appFactory();
+        int code;
         try
         {
-            return options.Headless
-                ? RunHeadless(host, appFactory(), script, profiler, hostError)
-                : RunWindowed(host, appFactory(), script, profiler, hostError, stdout);
+            code = options.Headless
+                ? RunHeadless(host, app, script, profiler, hostError)
+                : RunWindowed(host, app, script, profiler, hostError, stdout);
+            if (hostErrorCode == ExitInUse)
+            {
+                // The window showed why; the code says it to a launcher too.
+                code = ExitInUse;
+            }
+            if (profiler != null && !WriteProfile(profiler, options.FrameProfile!, stderr) && code == 0)
+            {
+                code = ExitFailure;
+            }
+            if (app.SaveError is { } saveError && code == 0)
+            {
+                stderr.WriteLine($"{OptionsParser.ProgramName}: the save could not be written: {saveError}");
+                code = ExitSaveFailed;
+            }
         }
         finally
         {
-            if (profiler != null)
-            {
-                WriteProfile(profiler, options.FrameProfile!);
-            }
             Log.CloseFile();
-            if (dataDir.Temporary)
+            folderLock?.Dispose();
+            if (dataDir.Temporary && folderLock != null)
             {
                 TryDelete(dataDir.Path);
             }
+        }
+        return code;
+    }
+
+    /// <summary>Null when a file can be written at <paramref name="path"/> (tried, then left as it was); else why not.</summary>
+    internal static string? CheckWritable(string path)
+    {
+        var existed = File.Exists(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(path);
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"{path}: cannot be written ({ex.Message})";
         }
     }
 
@@ -132,7 +214,7 @@ public static partial class Program
     {
         using var audio = MonoGameSoundPlayer.TryOpen();
         // A gamepad's rumble stands in for the phone's vibrator.
-        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) { Vibration = new GamepadVibration() };
+        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.SimClock) { Vibration = new GamepadVibration() };
         using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = platform });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));
@@ -145,15 +227,18 @@ public static partial class Program
         return host.ExitCode;
     }
 
-    private static void WriteProfile(FrameProfiler profiler, string path)
+    private static bool WriteProfile(FrameProfiler profiler, string path, TextWriter stderr)
     {
         try
         {
             profiler.Write(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{path}: cannot write the profile: {ex.Message}");
+            Log.FileOnly(LogLevel.Error, $"{path}: cannot write the profile: {ex.Message}");
+            stderr.WriteLine($"{OptionsParser.ProgramName}: --frame-profile: {path}: cannot write the profile: {ex.Message}");
+            return false;
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class DataCenter : IDisposable
     public const string kVibration = "Vibration";
     public const string kLangSectionUI = "UI";
     public const string kLangSectionLang = "Lang";
+    public const string kLangFolder = "lang/";
 
     /// <summary>The live data center (the global context's dataCenter forwards here); null before and after.</summary>
     public static DataCenter? Current { get; private set; }
@@ -179,14 +180,69 @@ public sealed class DataCenter : IDisposable
     public void LoadLang(int code)
     {
         var text = new FourCC(code).ToString();
-        var entry = "lang/" + text + ".json";
-        _lang = ffs.LoadJson(entry) as JsonObject;
+        var entry = kLangFolder + text + ".json";
+        UseLanguage(entry, ffs.LoadJson(entry));
+        Log.Info("<color=lime>locale -> " + text + "</color>\n");
+        CheckOtherLanguages(entry);
+    }
+
+    /// <summary>
+    /// Uses a language document given as text (<paramref name="entry"/> names it in messages): text that is
+    /// not valid JSON throws <see cref="AssetsArchiveException"/> naming the entry, as a damaged one in the
+    /// archive does.
+    /// </summary>
+    internal void LoadLangText(string entry, string json)
+    {
+        if (!ffs.TryParseJson(json, out var node, out var fault))
+        {
+            throw new AssetsArchiveException(_zip.Path, entry, "not valid JSON: " + fault);
+        }
+        UseLanguage(entry, node);
+    }
+
+    private void UseLanguage(string entry, JsonNode? document)
+    {
+        _lang = document as JsonObject;
         if (_lang == null)
         {
             Log.Error(entry + ": the language document is not a JSON object; no texts are loaded");
         }
         _missingTextKeys.Clear();
-        Log.Info("<color=lime>locale -> " + text + "</color>\n");
+    }
+
+    /// <summary>
+    /// Parses every other language document the archive ships, so a broken one is reported now rather than
+    /// the day a player picks it. Their faults are logged; they do not stop the game in this language.
+    /// </summary>
+    public int CheckOtherLanguages(string inUse)
+    {
+        var faults = 0;
+        foreach (var name in _zip.FileNames(kLangFolder))
+        {
+            if (name == inUse || !name.EndsWith(".json", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            try
+            {
+                if (ffs.LoadJson(name) is not JsonObject doc)
+                {
+                    Log.Error(name + ": the language document is not a JSON object");
+                    faults++;
+                }
+                else if (doc[kLangSectionUI] is not JsonObject || doc[kLangSectionLang] is not JsonObject)
+                {
+                    Log.Error(name + ": the language document lacks its " + kLangSectionUI + " or " + kLangSectionLang + " section");
+                    faults++;
+                }
+            }
+            catch (AssetsArchiveException e)
+            {
+                Log.Error(e.Message);
+                faults++;
+            }
+        }
+        return faults;
     }
 
     public void LoadLang(FourCC code) => LoadLang(code.cc);

@@ -191,6 +191,7 @@ public sealed partial class Game : Behaviour
         WeapClasses.Cart.Clear();
         WeapClasses.Engine.Clear();
         WeapClasses.Boss.Clear();
+        GameSave.ResetStatics();
         UnitTemplates.ResetStatics();
         UnitManager.ResetStatics();
         Enemy.ResetStatics();

@@ -24,14 +24,38 @@ public sealed partial class GameSave
         Empty,
         Foreign,
         Outdated,
+
+        /// <summary>A version above this build's: written by a newer build (or a damaged version field).</summary>
+        Newer,
+
+        /// <summary>A directory, FIFO, socket or device: never opened.</summary>
+        NotRegular,
         Corrupt,
         Usable,
     }
 
     /// <summary>
+    /// Raised when a write of the save fails, with the folder and the reason. The screens show it; the
+    /// rules only report it. Every later save point tries again.
+    /// </summary>
+    public static event Action<SaveFailure>? SaveFailed;
+
+    /// <summary>Forgets the subscribers of <see cref="SaveFailed"/>; the scenes attach again when they open.</summary>
+    internal static void ResetStatics() => SaveFailed = null;
+
+    /// <summary>The last write's failure, or null once a write succeeded (or none failed).</summary>
+    public SaveFailure? LastSaveFailure { get; private set; }
+
+    // Set when defaults replaced an unusable save and its backup could not be moved aside: the writes of
+    // this run then leave that backup alone instead of replacing it with the fresh save.
+    private bool _keepBackup;
+
+    /// <summary>
     /// Loads the save file, or starts a new save and writes it. Run once at start-up on a fresh instance.
     /// A file that cannot be used is moved aside (never deleted) before anything replaces it; when the
     /// save itself is unusable but its backup is a good save, the backup is restored instead of defaults.
+    /// A backup that cannot be restored is moved aside too, so no later write can replace it with the new
+    /// save. Values a good file holds outside what the content allows are clamped and logged.
     /// </summary>
     public void LoadFromSave()
     {
@@ -41,58 +65,73 @@ public sealed partial class GameSave
         {
             if (TryApply(bytes!, out fault))
             {
+                ClampToContent(path);
                 return;
             }
             state = FileState.Corrupt;
         }
 
         var keptAside = true;
-        if (state is FileState.Foreign or FileState.Corrupt or FileState.Outdated)
+        switch (state)
         {
-            keptAside = MoveAside(path, fault);
-        }
-        else if (state == FileState.Missing)
-        {
-            Log.Info($"no save file at '{path}'; starting a new save");
+            case FileState.Missing:
+                Log.Info($"no save file at '{path}'; starting a new save");
+                break;
+            case FileState.Empty:
+                Log.Warning($"save file '{path}' is empty (0 bytes); it holds nothing to keep");
+                break;
+            default:
+                keptAside = MoveAside(path, fault, state == FileState.Newer ? SaveFileStore.kNewerSuffix : SaveFileStore.kCorruptSuffix);
+                break;
         }
 
-        if (state != FileState.Outdated && TryRestoreBackup(path))
+        if (TryRestoreBackup(path))
         {
             if (state == FileState.Empty)
             {
                 // Nothing in it to keep; gone, the write below leaves the good backup as it is.
                 TryDelete(path);
             }
+            ClampToContent(path);
             WriteAtStartUp(keptAside, path);
             return;
         }
 
         LoadDefault();
+        KeepBackupAside(path);
+        if (state != FileState.Missing)
+        {
+            Log.Warning($"save file '{path}': starting a new save with the defaults");
+        }
         WriteAtStartUp(keptAside, path);
-        if (state == FileState.Outdated)
+        if (state is FileState.Outdated or FileState.Newer)
         {
             Log.Info(kResetMessage);
         }
     }
 
     /// <summary>Writes the whole file atomically; a failing write leaves the previous file and reaches the caller.</summary>
-    public void Save() => SaveFileStore.WriteAtomic(Saving.GetSavePath(), ToBytes());
+    public void Save() => SaveFileStore.WriteAtomic(Saving.GetSavePath(), ToBytes(), _keepBackup);
 
     /// <summary>
-    /// <see cref="Save"/> that reports a failure in the log (naming the file) instead of throwing; the
-    /// previous file is kept either way.
+    /// <see cref="Save"/> that reports a failure instead of throwing: in the log (naming the file) and
+    /// through <see cref="SaveFailed"/>. The previous file is kept either way.
     /// </summary>
     public bool TrySave()
     {
         var path = Saving.GetSavePath();
         try
         {
-            SaveFileStore.WriteAtomic(path, ToBytes());
+            SaveFileStore.WriteAtomic(path, ToBytes(), _keepBackup);
+            LastSaveFailure = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            var failure = SaveFailure.From(path, ex);
+            LastSaveFailure = failure;
             Log.Error($"could not write the save '{path}': {ex.Message}; the previous file is kept");
+            SaveFailed?.Invoke(failure);
             return false;
         }
     }
@@ -217,9 +256,17 @@ public sealed partial class GameSave
     {
         bytes = null;
         fault = string.Empty;
-        if (!File.Exists(path))
+        switch (FileKinds.Of(path))
         {
-            return FileState.Missing;
+            case FileKind.Missing:
+                return FileState.Missing;
+            case FileKind.Directory:
+                fault = "is a directory, not a save file";
+                return FileState.NotRegular;
+            case FileKind.Special:
+                // A FIFO would block the read for ever: refused without being opened.
+                fault = "is not a regular file (a FIFO, socket or device)";
+                return FileState.NotRegular;
         }
         try
         {
@@ -247,7 +294,12 @@ public sealed partial class GameSave
         var ver = new FourCC(BitConverter.ToInt32(bytes, 4));
         if (ver != Saving.kSaveFileVer)
         {
-            fault = $"has format version {ver.a}.{ver.b}.{ver.c}.{ver.d}, not {Saving.kSaveFileVer.a}.{Saving.kSaveFileVer.b}.{Saving.kSaveFileVer.c}.{Saving.kSaveFileVer.d}";
+            if (VersionNumber(ver) > VersionNumber(Saving.kSaveFileVer))
+            {
+                fault = $"has format version {VersionText(ver)}, newer than this build's {VersionText(Saving.kSaveFileVer)} (written by a newer build, or its version is damaged); it is kept untouched";
+                return FileState.Newer;
+            }
+            fault = $"has format version {VersionText(ver)}, not {VersionText(Saving.kSaveFileVer)}";
             return FileState.Outdated;
         }
         if (bytes.Length < Saving.kHeaderSize)
@@ -351,6 +403,47 @@ public sealed partial class GameSave
         }
     }
 
+    /// <summary>
+    /// Reads the save file at <paramref name="path"/> as start-up does, changing nothing on disk (no
+    /// clamping, no backup, no defaults): the state it holds, or null and the fault.
+    /// </summary>
+    public static GameSave? ReadDetached(string path, out string fault)
+    {
+        var state = Inspect(path, out var bytes, out fault);
+        if (state != FileState.Usable)
+        {
+            if (fault.Length == 0)
+            {
+                fault = state.ToString().ToLowerInvariant();
+            }
+            return null;
+        }
+        var save = new GameSave(new DetachedContext());
+        return save.TryApply(bytes!, out fault) ? save : null;
+    }
+
+    /// <summary>What reading a file needs of a context when no game runs: nothing beyond defaults.</summary>
+    private sealed class DetachedContext : ISaveContext
+    {
+        public int ItemPlayerEnergy => 0;
+        public int MaxEnergy => 0;
+        public int EnergyRecoveryInterval => 0;
+        public int ItemPlayerExp => 0;
+        public int PlayerIcons => 1;
+        public int StartEngine => 0;
+        public int StartStageId => 0;
+        public CommonFramework.ExcelSystem.WeaponTable? Weapons => null;
+        public IEquipLevels? EquipLevels => null;
+        public GameSave? CurrentSave => null;
+        public DateTime UtcNow => DateTime.UtcNow;
+        public int RandomRange(int min, int maxExclusive) => min;
+    }
+
+    /// <summary>The version bytes read as one number, first byte highest: 00 00 00 0D is 13.</summary>
+    internal static uint VersionNumber(FourCC v) => (uint)v.a << 24 | (uint)v.b << 16 | (uint)v.c << 8 | v.d;
+
+    private static string VersionText(FourCC v) => $"{v.a}.{v.b}.{v.c}.{v.d}";
+
     // The backup is the file the last successful write replaced.
     private bool TryRestoreBackup(string path)
     {
@@ -363,9 +456,9 @@ public sealed partial class GameSave
         return true;
     }
 
-    private bool MoveAside(string path, string fault)
+    private bool MoveAside(string path, string fault, string suffix)
     {
-        var aside = SaveFileStore.MoveAside(path, _context.UtcNow);
+        var aside = SaveFileStore.MoveAside(path, _context.UtcNow, suffix);
         if (aside == null)
         {
             Log.Error($"save file '{path}' {fault}; it could not be moved aside and is left in place");
@@ -373,6 +466,74 @@ public sealed partial class GameSave
         }
         Log.Warning($"save file '{path}' {fault}; moved aside as '{aside}'");
         return true;
+    }
+
+    // Defaults are about to be written: a backup that could not be restored (damaged, or of another
+    // version) is moved aside so the first rotation cannot replace it with the fresh save.
+    private void KeepBackupAside(string path)
+    {
+        var bak = path + SaveFileStore.kBackupSuffix;
+        var state = Inspect(bak, out _, out var fault);
+        if (state == FileState.Missing)
+        {
+            return;
+        }
+        if (state == FileState.Usable)
+        {
+            fault = "could not be read";
+        }
+        var aside = SaveFileStore.MoveAside(bak, _context.UtcNow, state == FileState.Newer ? SaveFileStore.kNewerSuffix : SaveFileStore.kCorruptSuffix);
+        if (aside == null)
+        {
+            _keepBackup = true;
+            Log.Error($"backup '{bak}' {fault}; it could not be moved aside, so this run's writes leave it in place");
+            return;
+        }
+        Log.Warning($"backup '{bak}' {fault}; kept as '{aside}'");
+    }
+
+    /// <summary>
+    /// Values the content bounds (tech and stage counts, item counts, the engine in use) are held inside
+    /// those bounds, each change logged with the file's name, so an out-of-range field never stops start-up.
+    /// </summary>
+    private void ClampToContent(string path)
+    {
+        unlockedRegularTech = Clamped(path, "unlockedRegularTech", unlockedRegularTech, 0, _context.RegularTechCount);
+        unlockedAdvancedTech = Clamped(path, "unlockedAdvancedTech", unlockedAdvancedTech, 0, _context.AdvancedTechCount);
+        var stages = Math.Max(1, _context.StageCount);
+        unlockedStages = Clamped(path, "unlockedStages", unlockedStages, 1, stages);
+        stage = Clamped(path, "stage", stage, 0, stages - 1);
+        _energyPatrolDailyCount = Clamped(path, "energyPatrolDailyCount", _energyPatrolDailyCount, 0, int.MaxValue);
+        for (var i = 0; i < backpack.items.Count; i++)
+        {
+            var it = backpack.items[i];
+            if (it.count < 0)
+            {
+                Log.Warning($"save file '{path}': item {it.id} has count {it.count}; clamped to 0");
+                backpack.items[i] = new Item(it.id, 0);
+            }
+        }
+        if (_engines.Count == 0)
+        {
+            Log.Warning($"save file '{path}': no engine is owned; the start engine {_context.StartEngine} is added");
+            _engines.AddItem(_context.StartEngine, 0);
+        }
+        if (_engines.GetItemIndex(_selectEngineId) < 0)
+        {
+            var first = _engines.items[0].id;
+            Log.Warning($"save file '{path}': selectEngineId {_selectEngineId} is not an owned engine; engine {first} is selected");
+            _selectEngineId = first;
+        }
+    }
+
+    private static int Clamped(string path, string field, int value, int min, int max)
+    {
+        var clamped = Math.Clamp(value, min, Math.Max(min, max));
+        if (clamped != value)
+        {
+            Log.Warning($"save file '{path}': {field} {value} is outside {min}..{Math.Max(min, max)}; clamped to {clamped}");
+        }
+        return clamped;
     }
 
     // A file that could not be moved aside is not overwritten at start-up.

@@ -26,7 +26,8 @@ public sealed partial class Game
             {
                 InitSucc = false;
                 StartupError = $"start-up step {step.Number} ({step.Name}) failed: {ex.Message}";
-                Log.Error(StartupError + "\n" + ex);
+                Log.Error(StartupError);
+                Log.FileOnly(LogLevel.Error, ex.ToString());
                 return;
             }
         }
@@ -54,7 +55,7 @@ public sealed partial class Game
         new(15, "language document", LoadLanguage),
         new(16, "state table", LoadStates),
         new(17, "save " + Saving.kFileName, LoadSave),
-        new(18, "player-wide properties", UpdateGlobalProps),
+        new(18, "player-wide properties from " + Saving.kFileName, UpdateGlobalProps),
         new(19, "start-up", () => InitSucc = true),
         new(20, "start-up", ApplySoundFlags),
     ];
@@ -279,6 +280,9 @@ public sealed partial class Game
         public GameSave? CurrentSave => save;
         public DateTime UtcNow => Runtime.Current.Platform.Clock.UtcNow;
         public int RandomRange(int min, int maxExclusive) => Rand.Range(min, maxExclusive);
+        public int RegularTechCount => dataCenter?.techManager.GetRegularTechCount() ?? int.MaxValue;
+        public int AdvancedTechCount => dataCenter?.techManager.GetAdvancedTechCount() ?? int.MaxValue;
+        public int StageCount => dataCenter != null ? dataCenter.stageManager.GetStageCount() + 1 : int.MaxValue;
     }
 
     /// <summary>What rebuilding the player-wide properties reads.</summary>

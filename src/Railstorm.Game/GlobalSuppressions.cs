@@ -1,13 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 
-
-
-
-
-
-
-
-
 // Names the game's rules fix, that the naming rules would otherwise reject. Each entry says why.
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "type", Target = "~T:Common.ffs",
     Justification = "ffs is the foundation's own lower-case name for its static utility class.")]

@@ -95,6 +95,9 @@ internal static class HostProcess
         }
     }
 
+    /// <summary>Starts the host and leaves it running: the test signals it, then waits for its end.</summary>
+    public static RunningHost Launch(HostRun run) => new(Start(run), run);
+
     /// <summary>The last lines of the host's log in a data folder, for failure messages.</summary>
     public static string LogTail(string dataDir, int lines = 40)
     {
@@ -102,7 +105,7 @@ internal static class HostProcess
         return File.Exists(path) ? string.Join("\n", File.ReadAllLines(path).TakeLast(lines)) : "(no log)";
     }
 
-    private static Process Start(HostRun run)
+    internal static Process Start(HostRun run)
     {
         var psi = new ProcessStartInfo(run.Windowed ? "xvfb-run" : DotnetHost)
         {
@@ -195,7 +198,7 @@ internal static class HostProcess
         return children;
     }
 
-    private static void KillTree(Process p)
+    internal static void KillTree(Process p)
     {
         try
         {
@@ -211,4 +214,64 @@ internal static class HostProcess
     }
 
     private static string Tail(string text, int chars) => text.Length <= chars ? text : "…" + text[^chars..];
+}
+
+/// <summary>A host started by <see cref="HostProcess.Launch"/>: signal it, wait for it; disposing kills what is left.</summary>
+internal sealed class RunningHost : IDisposable
+{
+    private readonly Process _p;
+    private readonly HostRun _run;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    public RunningHost(Process p, HostRun run)
+    {
+        _p = p;
+        _run = run;
+        _stdout = p.StandardOutput.ReadToEndAsync();
+        _stderr = p.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => _p.Id;
+
+    public bool HasExited => _p.HasExited;
+
+    /// <summary>Sends a signal by name ("HUP", "TERM", …) with the system's kill command.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", new[] { "-" + name, _p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>Waits until <paramref name="ready"/> holds (polled), failing the test after <paramref name="timeout"/>.</summary>
+    public void WaitUntil(Func<bool> ready, TimeSpan timeout, string what)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!ready())
+        {
+            if (_p.HasExited || DateTime.UtcNow > until)
+            {
+                Assert.Fail($"{what} did not happen (host {(_p.HasExited ? "exited " + _p.ExitCode : "still running")}); log:\n{(_run.DataDir != null ? HostProcess.LogTail(_run.DataDir) : "")}");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    public HostResult WaitForExit()
+    {
+        if (!_p.WaitForExit(_run.Timeout))
+        {
+            HostProcess.KillTree(_p);
+            Assert.Fail(_run.TimeoutMessage ?? "the host did not quit");
+        }
+        _p.WaitForExit();
+        return new HostResult(_p.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        HostProcess.KillTree(_p);
+        _p.Dispose();
+    }
 }

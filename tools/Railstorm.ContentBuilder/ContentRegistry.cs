@@ -12,6 +12,7 @@ public static class ContentRegistry
         new LanguageDocumentRule(),
         new TableReferenceRule(),
         new TableShapeRule(),
+        new ColumnRangeRule(),
         new GameJsonRule(),
         new AudioRule(),
         new LanguageKeyRule(),

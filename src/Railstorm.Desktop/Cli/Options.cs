@@ -53,4 +53,7 @@ public sealed class Options
 
     /// <summary>Show the host's fixed drawing sample instead of the game (not listed in the help).</summary>
     public bool DrawSample;
+
+    /// <summary>Change and write the save every frame once started, for the durability harness (not listed in the help).</summary>
+    public bool SaveChurn;
 }

@@ -35,7 +35,7 @@ public static class OptionsParser
         new("--autoplay", null, "steer the train and pick cards automatically", static (o, _) => { o.Autoplay = true; return null; }),
         new("--stage", "N", "stage to play, 1 being the first (a positive integer): with --autoplay the battle plays itself; without it the game goes from the menu straight into that battle",
             static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Stage = n)),
-        new("--campaign", "N", "with --autoplay --headless: play N battles in a row from the save (a positive integer), choosing each stage and spending the loot on training between battles; one JSON line per battle and a last one with the progression",
+        new("--campaign", "N", "with --autoplay: play N battles in a row from the save (a positive integer), choosing each stage and spending the loot on training between battles (in a window: by pointer on the team page); one JSON line per battle and a last one with the progression",
             static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Campaign = n)),
         new("--speed", "1|2|4", "play speed",
             static (o, v) => v is "1" or "2" or "4" ? Set(() => o.Speed = v[0] - '0') : $"'{v}' is not one of 1, 2, 4"),
@@ -57,6 +57,31 @@ public static class OptionsParser
         new("--content", "DIR", "", static (o, v) => { o.ContentDir = v; return null; }, Hidden: true),
         // Not listed: a fixed scene of every kind of drawing, for the host's own checks.
         new("--draw-sample", null, "", static (o, _) => { o.DrawSample = true; return null; }, Hidden: true),
+        // Not listed: the save written every frame, so the durability harness can kill runs mid-write.
+        new("--save-churn", null, "", static (o, _) => { o.SaveChurn = true; return null; }, Hidden: true),
+    };
+
+    /// <summary>Every environment variable the program reads, with what it does.</summary>
+    public static readonly (string Name, string Meaning)[] EnvironmentVariables =
+    {
+        (Hosting.DataDirs.EnvVar, "persistent data folder when --data-dir is not given"),
+        ("XDG_DATA_HOME", "Linux: the data folder is $XDG_DATA_HOME/Railstorm when set and absolute (else ~/.local/share/Railstorm)"),
+        (Common.AssetsSettings.PasswordEnvironmentVariable, "password of the data archive assets.bin (the build's setting otherwise)"),
+        (Railstorm.Sim.AutoplayCards.kFirstCartEnv, "with --autoplay: weapon id the autoplay takes as its first cart"),
+        (Railstorm.Services.AdMgr.kUsageAnalyticsKeyEnv, "application key of the usage analytics"),
+        ("NO_COLOR", "set to anything: no colours in the console output"),
+        ("ALSOFT_DRIVERS", "read by the OpenAL sound library: \"null\" plays into no device (machines without sound)"),
+    };
+
+    /// <summary>What each exit code means.</summary>
+    public static readonly (string Code, string Meaning)[] ExitCodes =
+    {
+        ("0", "success"),
+        ("1", "start-up failed, an --autoplay run ended before its report, or the --frame-profile file could not be written"),
+        ("2", "bad command line (unknown option, bad value, a --stage that does not exist or cannot be paid)"),
+        ("3", "another run is using the data folder"),
+        ("4", "the run ended but its save could not be written"),
+        ("129, 130, 131, 143", "ended by SIGHUP, SIGINT (Ctrl+C), SIGQUIT or SIGTERM, after writing the save"),
     };
 
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
@@ -132,7 +157,7 @@ public static class OptionsParser
     }
 
     private static string? CampaignFault(Options o) =>
-        !o.Autoplay || !o.Headless ? "needs --autoplay and --headless"
+        !o.Autoplay ? "needs --autoplay"
         : o.Stage != null ? "chooses each battle's stage itself, so it cannot be combined with --stage"
         : o.Profile != null ? "plays on from the save as it stands, so it cannot be combined with --profile"
         : null;
@@ -158,7 +183,16 @@ public static class OptionsParser
             var head = s.Value == null ? s.Name : s.Name + " " + s.Value;
             sb.Append("  ").Append(head.PadRight(22)).Append(s.Help).Append('\n');
         }
-        sb.Append("\nenvironment:\n  RAILSTORM_DATA_DIR    persistent data folder when --data-dir is not given\n");
+        sb.Append("\nenvironment:\n");
+        foreach (var (name, meaning) in EnvironmentVariables)
+        {
+            sb.Append("  ").Append(name.PadRight(26)).Append(meaning).Append('\n');
+        }
+        sb.Append("\nexit codes:\n");
+        foreach (var (code, meaning) in ExitCodes)
+        {
+            sb.Append("  ").Append(code.PadRight(26)).Append(meaning).Append('\n');
+        }
         return sb.ToString();
     }
 

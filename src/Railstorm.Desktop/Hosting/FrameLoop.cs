@@ -73,7 +73,8 @@ public sealed class FrameLoop
         catch (Exception ex)
         {
             HostError = "start-up failed: " + ex.Message;
-            Log.Error($"start-up failed: {ex}");
+            Log.Error(HostError);
+            Log.FileOnly(LogLevel.Error, ex.ToString());
         }
     }
 
@@ -138,7 +139,8 @@ public sealed class FrameLoop
         }
         catch (Exception ex)
         {
-            Log.Error($"quit failed: {ex}");
+            Log.Error("quit failed: " + ex.Message);
+            Log.FileOnly(LogLevel.Error, ex.ToString());
         }
     }
 }

@@ -19,7 +19,8 @@ public static class HeadlessHost
         {
             if (loop.StartupError is { } fault)
             {
-                Log.Error("start-up did not finish: " + fault);
+                // The console has the one line from where it failed; the file gets this too.
+                Log.FileOnly(LogLevel.Error, "start-up did not finish: " + fault);
                 loop.Quit();
                 return 1;
             }

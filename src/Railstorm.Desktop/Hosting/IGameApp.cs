@@ -24,4 +24,7 @@ public interface IGameApp
 
     /// <summary>Why start-up stopped, for the logo screen; null while it runs or when it succeeded.</summary>
     string? StartupError { get; }
+
+    /// <summary>Why the last write of the save (the quit's, normally) failed; null when it succeeded or none ran.</summary>
+    string? SaveError => null;
 }

@@ -10,18 +10,25 @@ namespace Railstorm.Desktop.Hosting;
 /// The game itself behind the host's seam: opens the logo scene, whose screen runs start-up. With
 /// <c>--autoplay</c> it opens the menu scene instead and plays one battle with no person, then prints the
 /// battle report as one JSON line on standard output and quits; with <c>--campaign N</c> it plays N battles
-/// in a row (<see cref="HeadlessCampaign"/>), a line for each and one for the progression.
+/// in a row (<see cref="HeadlessCampaign"/>, or in a window <see cref="WindowedCampaign"/>, training on the
+/// team page between them), a line for each and one for the progression.
 /// </summary>
 public sealed partial class RailstormApp : IGameApp
 {
+    /// <summary>The player name a churned save carries: this, the write's number, then padding.</summary>
+    public const string kChurnName = "churn-";
+
     private readonly TextWriter _stdout;
+    private int _churns;
     private HeadlessBattle? _autoplay;
     private WindowedAutoplay? _windowed;
     private HeadlessCampaign? _campaign;
+    private WindowedCampaign? _windowedCampaign;
     private HostContext? _host;
 
     // --stage without --autoplay: the battle to enter once the menu is up.
     private int? _directStage;
+    private string? _saveError;
 
     public RailstormApp()
         : this(Console.Out)
@@ -33,6 +40,8 @@ public sealed partial class RailstormApp : IGameApp
     public bool InitSucc => Game.InitSucc;
 
     public string? StartupError => Game.StartupError;
+
+    public string? SaveError => _saveError;
 
     public void Start(Runtime runtime, HostContext host)
     {
@@ -53,6 +62,14 @@ public sealed partial class RailstormApp : IGameApp
         }
         // Standard output carries the report alone; the log file keeps everything.
         Log.ConsoleLevel = LogLevel.Warning;
+        if (!host.Headless && host.Options.Campaign is { } played && host.SimClock != null)
+        {
+            // Windowed campaign: the battles and the team page between them, by pointer.
+            _windowedCampaign = new WindowedCampaign(played, host.Seed, host.Options.Speed ?? 1, host.SimClock, Print);
+            host.PointerSource = _windowedCampaign.Step;
+            runtime.Scenes.LoadSceneAsync(Game.kSceneLogo);
+            return;
+        }
         if (!host.Headless)
         {
             // Windowed: the whole path a person takes, by pointer, from the logo to the menu after the battle.
@@ -82,15 +99,23 @@ public sealed partial class RailstormApp : IGameApp
         _recorder?.AfterFrame();
         DriveFrame();
         _windowed?.Observe();
-        _recorder?.Finish(_autoplay?.Report ?? _windowed?.Report ?? _campaign?.battleReport);
+        _recorder?.Finish(_autoplay?.Report ?? _windowed?.Report ?? _campaign?.battleReport ?? _windowedCampaign?.battleReport);
     }
 
     private void DriveFrame()
     {
+        if (_host != null && _host.Options.SaveChurn && Game.InitSucc && Game.save is { } churned)
+        {
+            Churn(churned);
+        }
         if (_directStage is { } stage && Game.InitSucc && Runtime.Current.Scenes.ActiveScene?.Name == Game.kSceneMain)
         {
             _directStage = null;
-            EnterStage(stage);
+            if (!EnterStage(stage))
+            {
+                // The command line asked for something that cannot be done: say so by the exit code too.
+                _host?.RequestQuit(Program.ExitUsage);
+            }
         }
         if (_windowed != null && _host != null && !_host.QuitRequested && _windowed.Finished)
         {
@@ -100,6 +125,15 @@ public sealed partial class RailstormApp : IGameApp
                 _stdout.Flush();
             }
             _host.RequestQuit(_windowed.Error == null && _windowed.Report != null ? 0 : 1);
+            return;
+        }
+        if (_windowedCampaign != null && _host != null && !_host.QuitRequested)
+        {
+            _windowedCampaign.Frame();
+            if (_windowedCampaign.Finished)
+            {
+                _host.RequestQuit(_windowedCampaign.Error == null ? 0 : 1);
+            }
             return;
         }
         if (_campaign != null && _host != null && !_host.QuitRequested)
@@ -132,7 +166,29 @@ public sealed partial class RailstormApp : IGameApp
         }
     }
 
-    public void Quit() => Game.This?.OnApplicationQuit();
+    public void Quit()
+    {
+        if (_host != null && Unfinished() && !_host.QuitRequested)
+        {
+            // The frame budget ran out first: there is no report to print, and that is a failure.
+            Log.Error($"--autoplay: the run ended after --frames {_host.Options.Frames} before the battle did; no report");
+            _host.RequestQuit(Program.ExitFailure);
+        }
+        Game.This?.OnApplicationQuit();
+        var failure = Game.save?.LastSaveFailure;
+        _saveError = failure == null ? null : $"{failure.Folder}: {failure.Reason}";
+    }
+
+    // Every write differs in size and content, so a torn write could not pass for a whole one.
+    private void Churn(GameSave save)
+    {
+        _churns++;
+        save.SetPlayerName(kChurnName + _churns.ToString(System.Globalization.CultureInfo.InvariantCulture) + new string('x', _churns % 97));
+        save.backpack.AddItem(Game.kItemGold, 1);
+        save.TrySave();
+    }
+
+    private bool Unfinished() => (_autoplay != null && !_autoplay.Finished) || (_windowed != null && !_windowed.Finished);
 
     private void Print(string line)
     {
@@ -154,28 +210,29 @@ public sealed partial class RailstormApp : IGameApp
     }
 
     /// <summary>Plays stage number <paramref name="stageNumber"/> as the battle page's start would: pays its entry cost and switches to the battle.</summary>
-    private static void EnterStage(int stageNumber)
+    private static bool EnterStage(int stageNumber)
     {
         var save = Game.save!;
         var stages = Game.dataCenter!.stageManager;
         var index = stageNumber - 1;
         if (index > stages.GetStageCount())
         {
-            Log.Error($"--stage {stageNumber}: there are stages 1 to {stages.GetStageCount() + 1}; staying in the menu");
-            return;
+            Log.Error($"--stage {stageNumber}: there are stages 1 to {stages.GetStageCount() + 1}");
+            return false;
         }
         var cost = stages.Get(index).conf.Cost;
         if (cost.x > 0 && cost.y > 0)
         {
             if (save.backpack.GetItemCount(cost.x) < cost.y)
             {
-                Log.Error($"--stage {stageNumber}: the entry cost ({cost.y} of item {cost.x}) cannot be paid; staying in the menu");
-                return;
+                Log.Error($"--stage {stageNumber}: the entry cost ({cost.y} of item {cost.x}) cannot be paid");
+                return false;
             }
             save.backpack.AddItem(cost.x, -cost.y);
         }
         save.SetStage(index);
         save.globalProps.Update();
         Game.SwitchScene(Game.kSceneMain, Game.kSceneGame);
+        return true;
     }
 }

@@ -80,6 +80,7 @@ public static class DeviceInput
     public static void Read(KeyboardState keys, MouseState mouse, MouseState previousMouse, GamePadState pad, Letterbox box, Vector2 windowScale, InputFeeder feeder)
     {
         feeder.SetKeys(keys);
+        feeder.SetPad(pad);
         feeder.SetAxes(Axes(keys, pad));
         feeder.SetStick(pad.IsConnected ? new Vector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y) : Vector2.Zero);
         ReadPointer(mouse, previousMouse, box, windowScale, feeder);

@@ -14,6 +14,7 @@ public sealed class InputFeeder
 {
     private KeyboardState _keys;
     private KeyboardState _previousKeys;
+    private GamePadState _pad;
     private bool _releasePending;
 
     /// <summary>The "Horizontal" and "Vertical" axes, each in -1..1, right and up positive.</summary>
@@ -63,6 +64,9 @@ public sealed class InputFeeder
 
     public void SetKeys(KeyboardState keys) => _keys = keys;
 
+    /// <summary>The gamepad's buttons, handed to the engine as keys (see <see cref="KeyMap.AddPadButtons"/>).</summary>
+    public void SetPad(GamePadState pad) => _pad = pad;
+
     public void SetStick(Vector2 stick) => Stick = stick;
 
     public bool IsKeyDown(Keys key) => _keys.IsKeyDown(key);
@@ -105,6 +109,7 @@ public sealed class InputFeeder
     {
         Focused = false;
         _keys = default;
+        _pad = default;
         Axes = Vector2.Zero;
         Stick = Vector2.Zero;
         if (PointerDown)
@@ -142,6 +147,7 @@ public sealed class InputFeeder
                 f.SetKey(KeyMap.ToEngine(mapped[i]), true);
             }
         }
+        KeyMap.AddPadButtons(_pad, ref f);
         if (PointerSeen)
         {
             f.flags |= InputFrame.kPointerSeen;

@@ -16,6 +16,36 @@ public static class KeyMap
 
     public static Key ToEngine(Keys key) => (uint)key < (uint)ByDeviceKey.Length ? ByDeviceKey[(int)key] : Key.None;
 
+    /// <summary>
+    /// A gamepad's buttons onto the engine's keys (held in <paramref name="frame"/>): the d-pad
+    /// is the arrows, A is Enter, B and Start are Escape, so every screen that answers the keyboard answers the pad;
+    /// the shoulders have keys of their own.
+    /// </summary>
+    public static void AddPadButtons(in GamePadState pad, ref InputFrame frame)
+    {
+        if (!pad.IsConnected)
+        {
+            return;
+        }
+        Set(ref frame, Key.Up, pad.DPad.Up);
+        Set(ref frame, Key.Down, pad.DPad.Down);
+        Set(ref frame, Key.Left, pad.DPad.Left);
+        Set(ref frame, Key.Right, pad.DPad.Right);
+        Set(ref frame, Key.Enter, pad.Buttons.A);
+        Set(ref frame, Key.Escape, pad.Buttons.B);
+        Set(ref frame, Key.Escape, pad.Buttons.Start);
+        Set(ref frame, Key.PadShoulderLeft, pad.Buttons.LeftShoulder);
+        Set(ref frame, Key.PadShoulderRight, pad.Buttons.RightShoulder);
+    }
+
+    private static void Set(ref InputFrame frame, Key key, ButtonState state)
+    {
+        if (state == ButtonState.Pressed)
+        {
+            frame.SetKey(key, true);
+        }
+    }
+
     private static Key[] Build()
     {
         var map = new Key[256];

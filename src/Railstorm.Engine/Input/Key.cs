@@ -1,6 +1,9 @@
 namespace Railstorm.Engine;
 
-/// <summary>The keys the game reads. The host maps its device keys onto these; both Alt keys are <see cref="Alt"/>, and so on.</summary>
+/// <summary>
+/// The keys the game reads. The host maps its device keys onto these; both Alt keys are <see cref="Alt"/>, and so on.
+/// A gamepad's d-pad, A, B and Start arrive as the arrows, Enter and Escape; only its shoulder buttons have keys of their own.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -10,4 +13,5 @@ public enum Key
     Escape, Enter, Space, Tab, Backspace,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Alt, Shift, Ctrl,
+    PadShoulderLeft, PadShoulderRight,
 }

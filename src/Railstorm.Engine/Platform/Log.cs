@@ -42,7 +42,15 @@ public static partial class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>
+    /// An entry for the log file and the listeners only: details (stack traces) that would bury the one-line
+    /// message on the console.
+    /// </summary>
+    public static void FileOnly(LogLevel level, string message) => Write(level, message, toConsole: false);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+    private static void Write(LogLevel level, string message, bool toConsole)
     {
         lock (Gate)
         {
@@ -54,7 +62,7 @@ public static partial class Log
                 _file.WriteLine(plain.TrimEnd('\n'));
                 _file.Flush();
             }
-            if (ConsoleEnabled && level >= ConsoleLevel)
+            if (toConsole && ConsoleEnabled && level >= ConsoleLevel)
             {
                 var err = level != LogLevel.Info;
                 var w = err ? Console.Error : Console.Out;

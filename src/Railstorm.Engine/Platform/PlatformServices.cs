@@ -110,16 +110,7 @@ public class PlatformServices
         path ??= Path.Combine(PersistentDataPath, kLogFileName);
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > kMaxLogBytes)
-            {
-                if (Log.FilePath != null && Path.GetFullPath(Log.FilePath) == info.FullName)
-                {
-                    Log.CloseFile();
-                }
-                File.Move(path, path + ".1", true);
-            }
-            Log.OpenFile(path);
+            OpenRotatedLog(path);
             return path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -127,6 +118,24 @@ public class PlatformServices
             Log.Warning($"cannot open the log file {path}: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Opens (appends to) the log file at <paramref name="path"/>, first moving one bigger than
+    /// <see cref="kMaxLogBytes"/> to <paramref name="path"/> + ".1" (replacing the older one). IO faults throw.
+    /// </summary>
+    public static void OpenRotatedLog(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > kMaxLogBytes)
+        {
+            if (Log.FilePath != null && Path.GetFullPath(Log.FilePath) == info.FullName)
+            {
+                Log.CloseFile();
+            }
+            File.Move(path, path + ".1", true);
+        }
+        Log.OpenFile(path);
     }
 
     /// <summary>

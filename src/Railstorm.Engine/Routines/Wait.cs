@@ -41,6 +41,13 @@ public sealed class WaitForSecondsRealtime : Wait
 
     public WaitForSecondsRealtime(float seconds) => _remaining = seconds;
 
+    /// <summary>Waits <paramref name="seconds"/> again: a routine that polls reuses one wait instead of making one a poll.</summary>
+    public WaitForSecondsRealtime Restart(float seconds)
+    {
+        _remaining = seconds;
+        return this;
+    }
+
     public override bool KeepWaiting(bool first)
     {
         if (_remaining < 0)

@@ -52,6 +52,9 @@ public sealed class UiSystem
     /// <summary>True when the pointer was over a raycast target at this frame's input.</summary>
     public bool IsPointerOverUi { get; private set; }
 
+    /// <summary>The topmost raycast-target graphic under the pointer at this frame's input (hover), or null.</summary>
+    public Graphic? PointerOverGraphic { get; private set; }
+
     /// <summary>Root canvases that are active, in no particular order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -77,11 +80,13 @@ public sealed class UiSystem
         if (!input.PointerPresent)
         {
             IsPointerOverUi = false;
+            PointerOverGraphic = null;
             return;
         }
         var pos = input.PointerPosition;
         var hit = RaycastOrdered(pos);
         IsPointerOverUi = hit != null;
+        PointerOverGraphic = hit;
 
         var e = _event;
         e.Position = pos;

@@ -10,8 +10,9 @@ namespace CommonFramework.ExcelSystem;
 
 /// <summary>
 /// Loads the binary tables named in excel/all.json out of the data archive into keyed tables.
-/// A table that fails (unknown name, missing or short file) is logged and skipped, so one bad
-/// export does not stop the game; a record whose key cannot be added is logged and dropped.
+/// A name this build has no table type for is logged and skipped; a listed table whose file is
+/// missing or does not decode throws, naming the entry; a record whose key cannot be added is
+/// logged and dropped.
 /// Column lists come from <see cref="TableCatalog"/>, the same lists the content exporter writes.
 /// </summary>
 public sealed class BinaryDataMG
@@ -34,7 +35,7 @@ public sealed class BinaryDataMG
     /// <summary>
     /// Loads every table listed in excel/all.json. <paramref name="readEntry"/> returns an archive
     /// entry's bytes by exact name, or null. The index gets the documents' comment clean-up.
-    /// A missing or unparsable index is fatal and throws; per-table faults are logged.
+    /// A missing or unparsable index, or a listed table that is missing or does not decode, throws.
     /// </summary>
     public void InitData(Func<string, byte[]?> readEntry)
     {
@@ -50,16 +51,16 @@ public sealed class BinaryDataMG
                 Log.Error($"{kIndexEntry}: element {i} is not a string; skipped");
                 continue;
             }
-            try
+            var schema = TableCatalog.Find(name);
+            if (schema == null)
             {
-                var schema = TableCatalog.Find(name)
-                    ?? throw new TableFormatException($"no table type {kNamespace}.{name}{TableSchema.kTable} with record type {kNamespace}.{name}{TableSchema.kConf}");
-                LoadTable(schema.TableType, schema.RecordType);
+                // A name this build has no table for: an index from a newer exporter, say. Nothing reads it.
+                Log.Error("importing " + name + "\n" + $"no table type {kNamespace}.{name}{TableSchema.kTable} with record type {kNamespace}.{name}{TableSchema.kConf}");
+                continue;
             }
-            catch (Exception e)
-            {
-                Log.Error("importing " + name + "\n" + e.Message);
-            }
+            // A listed table that is missing or does not decode is a damaged archive: playing on with an
+            // empty table would only fail later, mid-battle, so the fault stops the load here.
+            LoadTable(schema.TableType, schema.RecordType);
         }
     }
 

@@ -167,6 +167,22 @@ public sealed class Zipped : IDisposable
         Prefetch(names);
     }
 
+    /// <summary>Names of the file entries that start with <paramref name="prefix"/>, in directory order.</summary>
+    public List<string> FileNames(string prefix)
+    {
+        var zip = _zipfile ?? throw new AssetsArchiveException(_path, null, "the archive is closed");
+        var names = new List<string>();
+        for (var i = 0; i < zip.Count; i++)
+        {
+            var entry = zip[i];
+            if (entry.IsFile && entry.Name.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                names.Add(entry.Name);
+            }
+        }
+        return names;
+    }
+
     /// <summary><see cref="GetBinaryFile"/> decoded as UTF-8; null stays null.</summary>
     public string? GetTextFile(string path)
     {

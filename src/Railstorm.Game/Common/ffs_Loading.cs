@@ -91,16 +91,64 @@ public static partial class ffs
         var clean = JsonCleanUp(text);
         try
         {
-            node = JsonNode.Parse(clean);
+            // Duplicate keys are refused here: left in, the document would throw on its first lookup instead.
+            node = JsonNode.Parse(clean, null, StrictDocument);
             fault = default;
             return true;
         }
         catch (JsonException e)
         {
             node = null;
-            fault = Locate(text, e);
+            fault = FindDuplicateKey(clean, out var at, out var key)
+                ? At(text, at, "duplicate key \"" + key + "\"")
+                : Locate(text, e);
             return false;
         }
+    }
+
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The first key repeated within one object of <paramref name="json"/>: its character index and name.</summary>
+    internal static bool FindDuplicateKey(string json, out int charIndex, out string key)
+    {
+        charIndex = 0;
+        key = string.Empty;
+        var bytes = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        var scopes = new Stack<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        scopes.Push(new HashSet<string>(StringComparer.Ordinal));
+                        break;
+                    case JsonTokenType.StartArray:
+                        scopes.Push(null);
+                        break;
+                    case JsonTokenType.EndObject:
+                    case JsonTokenType.EndArray:
+                        scopes.Pop();
+                        break;
+                    case JsonTokenType.PropertyName:
+                        var name = reader.GetString() ?? string.Empty;
+                        if (scopes.Peek() is { } seen && !seen.Add(name))
+                        {
+                            charIndex = Encoding.UTF8.GetCharCount(bytes, 0, (int)reader.TokenStartIndex);
+                            key = name;
+                            return true;
+                        }
+                        break;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // Not well-formed: the parser's own fault is the one to report.
+        }
+        return false;
     }
 
     /// <summary>UTF-8 without a leading byte-order mark (editors add one; the parser rejects it).</summary>
@@ -115,9 +163,14 @@ public static partial class ffs
 
     private static JsonParseFault Locate(string source, JsonException e)
     {
-        _ = JsonCleanUp(source, out var map);
         var clean = JsonCleanUp(source);
-        var cleanIndex = IndexAt(clean, e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
+        return At(source, IndexAt(clean, e.LineNumber ?? 0, e.BytePositionInLine ?? 0), Describe(e));
+    }
+
+    // A position in the cleaned text, reported at the line and column of the document as written.
+    private static JsonParseFault At(string source, int cleanIndex, string message)
+    {
+        _ = JsonCleanUp(source, out var map);
         var sourceIndex = map[Math.Clamp(cleanIndex, 0, map.Length - 1)];
         var line = 1;
         var lineStart = 0;
@@ -129,7 +182,7 @@ public static partial class ffs
                 lineStart = i + 1;
             }
         }
-        return new JsonParseFault(line, sourceIndex - lineStart + 1, Describe(e));
+        return new JsonParseFault(line, sourceIndex - lineStart + 1, message);
     }
 
     // The parser counts 0-based lines and UTF-8 bytes within the line.

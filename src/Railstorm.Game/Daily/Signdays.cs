@@ -81,14 +81,16 @@ public sealed class Signdays
         }
         yield return new WaitFrames(5);
         // The first day comes after the battle that unlocked it, not during it.
+        // One wait, restarted at each poll: the menu allocates nothing while it waits.
+        var wait = new WaitForSecondsRealtime(1f);
         while (!unlocked || Game.inBattle)
         {
-            yield return new WaitForSecondsRealtime(1f);
+            yield return wait.Restart(1f);
         }
         SyncSignDays();
         while (!complete)
         {
-            yield return new WaitForSecondsRealtime(3f);
+            yield return wait.Restart(3f);
             if (!Game.inBattle)
             {
                 SyncSignDays();

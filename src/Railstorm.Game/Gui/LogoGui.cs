@@ -23,7 +23,11 @@ public sealed partial class LogoGui : Behaviour
     /// <summary>Shows why start-up failed (hidden otherwise).</summary>
     public Text? _error;
 
-    protected override void Awake() => Game.Setup();
+    protected override void Awake()
+    {
+        SaveFailedTip.Attach();
+        Game.Setup();
+    }
 
     protected override void Start()
     {

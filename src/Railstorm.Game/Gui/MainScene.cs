@@ -7,19 +7,22 @@ namespace Railstorm.Gui;
 /// Entry object of the main menu scene: makes sure the global object exists and opens the menu screen.
 /// While it lives, the energy rules' refusals show as toasts.
 /// </summary>
-public sealed partial class MainScene : Behaviour
+public sealed class MainScene : Behaviour
 {
     public const string kMainGuiTemplate = "UI/Main/MainGui";
     public const string kMenuMusicId = "Music.Menu";
 
+    public static readonly Color kBackdrop = new(0.09f, 0.11f, 0.20f);
+
     public static MainScene? This;
 
     /// <summary>The main menu screen this scene created.</summary>
-    public static Behaviour? mainGui;
+    public static MainGui? mainGui;
 
     protected override void Awake()
     {
         This = this;
+        SaveFailedTip.Attach();
         Game.Setup();
         if (GameMgr.This != null)
         {
@@ -30,7 +33,7 @@ public sealed partial class MainScene : Behaviour
     protected override void Start()
     {
         var node = Runtime.Current.Resources.Instantiate(kMainGuiTemplate, Node);
-        mainGui = node?.GetComponent<Behaviour>();
+        mainGui = node?.GetComponent<MainGui>();
         PlayMenuMusic();
     }
 

@@ -8,11 +8,14 @@ namespace Railstorm.Gui;
 /// </summary>
 public static class ScreenLayouts
 {
-    /// <summary>The menu screen with its battle page's stage pages, the settings and records windows and the toast.</summary>
+    /// <summary>The menu's frame and its pages (the battle page with its stage pages, the team page), the settings and records windows, the tooltip and the toast.</summary>
     public static void RegisterMenu(ResourceStore store)
     {
-        MainScene.Register(store);
+        MainGui.Register(store);
+        BattleGui.Register(store);
+        TeamGui.Register(store);
         SettingsGUI.Register(store);
+        TechTipGui.Register(store);
         RecordsGui.Register(store);
         Tip.Register(store);
         StagePage.Register(store);

@@ -44,4 +44,13 @@ public interface ISaveContext
 
     /// <summary>A uniform random integer in [min, maxExclusive).</summary>
     int RandomRange(int min, int maxExclusive);
+
+    /// <summary>Regular tech nodes there are; a stored count above it is clamped. Unbounded when unknown.</summary>
+    int RegularTechCount => int.MaxValue;
+
+    /// <summary>Advanced tech nodes there are; a stored count above it is clamped. Unbounded when unknown.</summary>
+    int AdvancedTechCount => int.MaxValue;
+
+    /// <summary>Stages in the catalogue; stored stage fields are held inside it. Unbounded when unknown.</summary>
+    int StageCount => int.MaxValue;
 }

@@ -7,7 +7,7 @@ namespace Railstorm.Persistence;
 /// <summary>
 /// "runs.jsonl" in the data folder: one <see cref="RunRecord"/> per line, oldest first, the newest
 /// <see cref="kKeep"/> kept. A line that does not read is reported as "file:line: fault" and skipped; before a
-/// write would drop such a line, the whole file is copied aside ("runs.jsonl.corrupt-…"), so nothing is lost.
+/// write would drop such a line, the whole file is kept aside ("runs.jsonl.corrupt-…"), so nothing is lost.
 /// Writes are atomic (the previous file stays as ".bak").
 /// </summary>
 public static class RunRecords
@@ -62,19 +62,20 @@ public static class RunRecords
 
     /// <summary>
     /// Adds <paramref name="run"/> as the newest line, keeping the newest <see cref="kKeep"/>. A file with
-    /// damaged lines is first copied aside (they are not carried over). False (logged, naming the file): nothing written.
+    /// damaged lines is first kept aside whole (they are not carried over). False (logged, naming the file): nothing written.
     /// </summary>
     public static bool Append(string path, RunRecord run, DateTime utcNow)
     {
         var existing = Read(path);
         if (existing.faults.Count > 0)
         {
-            if (!File.Exists(path) || CopyAside(path, utcNow) is not { } aside)
+            // The damaged file goes aside whole; the good lines are written back below.
+            if (!File.Exists(path) || SaveFileStore.MoveAside(path, utcNow) is not { } aside)
             {
                 Log.Error($"{existing.faults[0]}; the run is not recorded, so nothing in the file is lost");
                 return false;
             }
-            Log.Warning($"{existing.faults[0]} ({existing.faults.Count} damaged line(s)); the file was copied to {aside} and only its good lines are kept");
+            Log.Warning($"{existing.faults[0]} ({existing.faults.Count} damaged line(s)); the file was kept as {aside} and its good lines are carried on");
         }
         var sb = new StringBuilder();
         var from = Math.Max(0, existing.runs.Count - (kKeep - 1));
@@ -92,22 +93,6 @@ public static class RunRecords
         {
             Log.Error($"could not write the run records '{path}': {ex.Message}; the previous file is kept");
             return false;
-        }
-    }
-
-    // A copy, not a move: the good lines stay readable in the file itself.
-    private static string? CopyAside(string path, DateTime utcNow)
-    {
-        var target = SaveFileStore.AsidePath(path, utcNow);
-        try
-        {
-            File.Copy(path, target);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"could not copy '{path}' aside: {ex.Message}");
-            return null;
         }
     }
 }

@@ -16,6 +16,12 @@ namespace Railstorm.Sim;
 /// </summary>
 public sealed class CampaignPolicy
 {
+    /// <summary>The kinds of purchase, as the report lines name them.</summary>
+    public const string kWeaponUnlock = "weapon_unlock";
+    public const string kEngineUnlock = "engine_unlock";
+    public const string kWeaponLevel = "weapon_level";
+    public const string kEngineLevel = "engine_level";
+
     /// <summary>Losses in a row on the furthest stage before one battle on the stage before it.</summary>
     public const int kLossesBeforeDropBack = 2;
 
@@ -40,27 +46,31 @@ public sealed class CampaignPolicy
     /// <param name="carried">Weapon ids of the carts the train carried, in cart order (repeats are skipped).</param>
     public void Spend(TrainingRules rules, IReadOnlyList<int> carried, List<CampaignSpend> spent)
     {
-        UnlockAll(rules, spent);
-        for (var i = 0; i < carried.Count; i++)
+        while (Next(rules, carried, out var step))
         {
-            if (IndexOf(carried, carried[i]) == i)
+            if (!Buy(rules, step))
             {
-                LevelWeapon(rules, carried[i], spent);
+                return;
             }
+            spent.Add(step);
         }
-        LevelSelectedEngine(rules, spent);
     }
 
-    private void UnlockAll(TrainingRules rules, List<CampaignSpend> spent)
+    /// <summary>
+    /// The next purchase by the fixed order, as it will be recorded once made (the level it reaches, its
+    /// price); false when nothing more can be bought. The team page's windowed visit taps its way to it.
+    /// </summary>
+    public bool Next(TrainingRules rules, IReadOnlyList<int> carried, out CampaignSpend next)
     {
         _ids.Clear();
         rules.GetWeaponIds(_ids);
         foreach (var id in _ids)
         {
             var face = rules.GetWeaponFace(id);
-            if (face.State == WeaponTileState.kUnlockable && rules.OnWeapUnlockButton(id).Accepted)
+            if (face.State == WeaponTileState.kUnlockable)
             {
-                spent.Add(new CampaignSpend("weapon_unlock", id, 0, face.UnlockByStage ? default : new(id, face.UnlockFrag)));
+                next = new CampaignSpend(kWeaponUnlock, id, 0, face.UnlockByStage ? default : new(id, face.UnlockFrag));
+                return true;
             }
         }
         _ids.Clear();
@@ -68,36 +78,40 @@ public sealed class CampaignPolicy
         foreach (var id in _ids)
         {
             var face = rules.GetEngineFace(id);
-            if (face.CanUnlock && rules.ClickUnlockEngine(id).Accepted)
+            if (face.CanUnlock)
             {
-                spent.Add(new CampaignSpend("engine_unlock", id, 0, face.UnlockFrag > 0 ? new(id, face.UnlockFrag) : default));
+                next = new CampaignSpend(kEngineUnlock, id, 0, face.UnlockFrag > 0 ? new(id, face.UnlockFrag) : default);
+                return true;
             }
         }
+        for (var i = 0; i < carried.Count; i++)
+        {
+            var face = rules.GetWeaponFace(carried[i]);
+            if (IndexOf(carried, carried[i]) == i && face.CanUpgrade)
+            {
+                next = new CampaignSpend(kWeaponLevel, carried[i], face.Level + 1, face.NextPrice);
+                return true;
+            }
+        }
+        var engine = rules.GetUpgradableEngine();
+        if (engine != 0)
+        {
+            var face = rules.GetEngineFace(engine);
+            next = new CampaignSpend(kEngineLevel, engine, face.Stars + 1, face.NextPrice);
+            return true;
+        }
+        next = default;
+        return false;
     }
 
-    private static void LevelWeapon(TrainingRules rules, int weapId, List<CampaignSpend> spent)
+    // Headless: the purchase straight through the rules (an engine star with its confirmation).
+    private static bool Buy(TrainingRules rules, CampaignSpend step) => step.Kind switch
     {
-        for (var face = rules.GetWeaponFace(weapId); face.CanUpgrade; face = rules.GetWeaponFace(weapId))
-        {
-            if (!rules.OnWeapUpgradeButton(weapId).Accepted)
-            {
-                return;
-            }
-            spent.Add(new CampaignSpend("weapon_level", weapId, face.Level + 1, face.NextPrice));
-        }
-    }
-
-    private static void LevelSelectedEngine(TrainingRules rules, List<CampaignSpend> spent)
-    {
-        for (var id = rules.GetUpgradableEngine(); id != 0; id = rules.GetUpgradableEngine())
-        {
-            if (!rules.OnEngineUpgradeButton(id).Accepted || rules.PendingEngineUpgrade is not { } offer || !rules.ConfirmEngineUpgrade().Accepted)
-            {
-                return;
-            }
-            spent.Add(new CampaignSpend("engine_level", id, offer.Level + 1, offer.Price));
-        }
-    }
+        kWeaponUnlock => rules.OnWeapUnlockButton(step.Id).Accepted,
+        kEngineUnlock => rules.ClickUnlockEngine(step.Id).Accepted,
+        kWeaponLevel => rules.OnWeapUpgradeButton(step.Id).Accepted,
+        _ => rules.OnEngineUpgradeButton(step.Id).Accepted && rules.ConfirmEngineUpgrade().Accepted,
+    };
 
     private static int IndexOf(IReadOnlyList<int> list, int value)
     {

@@ -1,13 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
-using Common;
-using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Meta;
-using Railstorm.Persistence;
-using Railstorm.Unit;
 
 namespace Railstorm.Sim;
 
@@ -16,10 +9,8 @@ namespace Railstorm.Sim;
 /// <see cref="CampaignPolicy"/> picks the stage; when the energy cannot pay its entry cost the campaign's
 /// clock jumps to the next energy unit (the wait is counted; the machine's clock is untouched). Each battle
 /// plays as <see cref="HeadlessBattle"/> plays one (the real scene switch, result and save write); back in
-/// the menu the policy spends the loot through <see cref="TrainingRules"/>. Prints one JSON line per battle
-/// (the battle report plus "spent", "waited_s" and "battle") and a last line with the save's progression.
-/// The clock also moves 1/60 s a frame, so energy refills during battles as it would for a player.
-/// Call <see cref="Frame"/> after each engine frame.
+/// the menu the policy spends the loot through <see cref="TrainingRules"/>. The lines are the
+/// <see cref="CampaignBook"/>'s. Call <see cref="Frame"/> after each engine frame.
 /// </summary>
 public sealed class HeadlessCampaign
 {
@@ -31,33 +22,22 @@ public sealed class HeadlessCampaign
         Done,
     }
 
-    private readonly int _battles;
     private readonly int _seed;
     private readonly int _speed;
-    private readonly ManualClock _clock;
-    private readonly Action<string> _emit;
-    private readonly CampaignPolicy _policy = new();
-    private readonly List<int> _carried = new(8);
-    private readonly List<CampaignSpend> _spent = new(16);
+    private readonly CampaignBook _book;
     private TrainingRules? _rules;
     private HeadlessBattle? _battle;
     private BattleReport? _report;
     private Phase _phase;
-    private int _played;
-    private int _won;
-    private double _waited;
-    private double _waitedTotal;
 
     /// <param name="battles">How many battles to play.</param>
     /// <param name="clock">The game's clock (the platform's), moved by the campaign alone.</param>
     /// <param name="emit">Receives each report line.</param>
     public HeadlessCampaign(int battles, int seed, int speedFactor, ManualClock clock, Action<string> emit)
     {
-        _battles = battles;
         _seed = seed;
         _speed = speedFactor;
-        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        _emit = emit ?? throw new ArgumentNullException(nameof(emit));
+        _book = new CampaignBook(battles, seed, clock, emit);
     }
 
     /// <summary>Why the campaign stopped early; null while fine.</summary>
@@ -73,7 +53,7 @@ public sealed class HeadlessCampaign
 
     public void Frame()
     {
-        _clock.AdvanceSeconds(Time.UnscaledDeltaTime);
+        _book.Tick();
         switch (_phase)
         {
             case Phase.WaitMenu:
@@ -98,8 +78,8 @@ public sealed class HeadlessCampaign
         }
     }
 
-    // The menu is up and the battle scene fully gone.
-    private static bool InMenu()
+    /// <summary>The menu is up and the battle scene fully gone.</summary>
+    public static bool InMenu()
     {
         var scenes = Runtime.Current.Scenes;
         return scenes.ActiveScene?.Name == Game.kSceneMain && scenes.GetSceneByName(Game.kSceneGame) == null && !Game.inBattle;
@@ -107,10 +87,7 @@ public sealed class HeadlessCampaign
 
     private void StartBattle()
     {
-        var save = Game.save!;
-        var stages = Game.dataCenter!.stageManager;
-        var index = _policy.ChooseStage(save.unlockedStages, stages.GetStageCount());
-        if (WaitForEntryCost(save, stages.Get(index).conf.Cost, index + 1) is { } fault)
+        if (_book.PrepareBattle(out var index) is { } fault)
         {
             Fail(fault);
             return;
@@ -125,29 +102,6 @@ public sealed class HeadlessCampaign
         _phase = Phase.Battle;
     }
 
-    /// <summary>Moves the clock to each next energy unit until the cost is held; null, or why it never will be.</summary>
-    private string? WaitForEntryCost(GameSave save, Int2 cost, int stageNumber)
-    {
-        _waited = 0;
-        while (cost.y > 0 && save.backpack.GetItemCount(cost.x) < cost.y)
-        {
-            var due = save.NextTimeRecoverEnergy;
-            if (cost.x != save.Context.ItemPlayerEnergy || due == TimeStamp.kNone || GameMgr.This == null)
-            {
-                return $"campaign: stage {stageNumber}'s entry cost ({cost.y} of item {cost.x}) cannot be paid, and waiting refills only energy up to its maximum";
-            }
-            var wait = (TimeStamp.ToUtc(due) - _clock.UtcNow).TotalSeconds;
-            if (wait > 0)
-            {
-                _clock.AdvanceSeconds(wait);
-                _waited += wait;
-            }
-            GameMgr.This.LoadEnergyAndTime();
-        }
-        _waitedTotal += _waited;
-        return null;
-    }
-
     private void EndBattle()
     {
         _report = _battle!.Report;
@@ -156,95 +110,23 @@ public sealed class HeadlessCampaign
             Fail(_battle.Error ?? "campaign: the battle ended without a report");
             return;
         }
-        _carried.Clear();
-        if (BattleContext.train is { } train)
-        {
-            foreach (var w in train.weapons)
-            {
-                _carried.Add(w.GetConf().Id);
-            }
-        }
-        _policy.RecordResult(_report.won);
-        if (_report.won)
-        {
-            _won++;
-        }
+        _book.BattleEnded(_report.won);
         Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
         _phase = Phase.Returning;
     }
 
     private void SpendAndReport()
     {
-        _spent.Clear();
-        _policy.Spend(_rules ??= TrainingRules.ForGame(), _carried, _spent);
-        _played++;
-        _emit(_report!.ToJson(WriteSpending));
-        if (_played < _battles)
+        _rules ??= TrainingRules.ForGame();
+        _book.policy.Spend(_rules, _book.carried, _book.spent);
+        _book.Report(_report!, _rules);
+        if (_book.done)
         {
-            StartBattle();
+            _phase = Phase.Done;
             return;
         }
-        _emit(ProgressionLine(Game.save!, _rules));
-        _phase = Phase.Done;
+        StartBattle();
     }
-
-    private void WriteSpending(Utf8JsonWriter w)
-    {
-        w.WriteStartArray("spent");
-        foreach (var s in _spent)
-        {
-            w.WriteStartObject();
-            w.WriteString("kind", s.Kind);
-            w.WriteNumber("id", s.Id);
-            w.WriteNumber("level", s.Level);
-            w.WriteStartObject("cost");
-            if (s.Cost.y > 0)
-            {
-                w.WriteNumber(Key(s.Cost.x), s.Cost.y);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteNumber("waited_s", Math.Round(_waited, 3));
-        w.WriteNumber("battle", _played);
-    }
-
-    /// <summary>The last line: battles played and won, time waited, and the save's progression (levels as stored).</summary>
-    private string ProgressionLine(GameSave save, TrainingRules rules)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("campaign", _played);
-            w.WriteNumber("seed", _seed);
-            w.WriteNumber("won", _won);
-            w.WriteNumber("waited_s", Math.Round(_waitedTotal, 3));
-            w.WriteNumber("player_level", rules.GetPlayerLevel());
-            w.WriteNumber("player_exp", save.playerExp);
-            w.WriteNumber("unlocked_stages", save.unlockedStages);
-            WriteLevels(w, "weapons", save.wpack);
-            WriteLevels(w, "engines", save.epack);
-            w.WriteNumber("selected_engine", save.SelectEngineId);
-            w.WriteNumber("gold", save.backpack.GetItemCount(Game.kItemGold));
-            w.WriteNumber("gems", save.backpack.GetItemCount(Game.kItemGems));
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
-    }
-
-    private static void WriteLevels(Utf8JsonWriter w, string name, LevelItemContainer pack)
-    {
-        w.WriteStartObject(name);
-        foreach (var item in pack.items)
-        {
-            w.WriteNumber(Key(item.id), item.lv);
-        }
-        w.WriteEndObject();
-    }
-
-    private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     private void Fail(string message)
     {

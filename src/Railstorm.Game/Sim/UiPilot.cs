@@ -23,7 +23,7 @@ public static class UiPilot
             {
                 continue;
             }
-            if (Search(canvas.Node, name, canvas, out screen, out button))
+            if (Search(canvas.Node, name, out screen, out button))
             {
                 return true;
             }
@@ -33,28 +33,31 @@ public static class UiPilot
         return false;
     }
 
-    private static bool Search(Node node, string name, Canvas canvas, out Vector2 screen, out Button? button)
+    /// <summary>The first tappable control (a button or a switch such as a menu tab) named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public static bool TryFindControl(Node root, string name, out Vector2 screen) => Search<Selectable>(root, name, out screen, out _);
+
+    private static bool Search<T>(Node node, string name, out Vector2 screen, out T? control) where T : Selectable
     {
         if (node.ActiveInHierarchy)
         {
-            if (node.Name == name && node.GetComponent<Button>() is { } b && b.IsInteractable()
+            if (node.Name == name && node.GetComponent<T>() is { } c && c.IsInteractable()
                 && node.GetComponent<UiRect>() is { } rect && UiHit.TryScreenPoint(rect, out screen)
                 && UiHit.IsTopmost(node, screen))
             {
-                button = b;
+                control = c;
                 return true;
             }
             var children = node.Children;
             for (var i = 0; i < children.Count; i++)
             {
-                if (Search(children[i], name, canvas, out screen, out button))
+                if (Search(children[i], name, out screen, out control))
                 {
                     return true;
                 }
             }
         }
         screen = default;
-        button = null;
+        control = null;
         return false;
     }
 }

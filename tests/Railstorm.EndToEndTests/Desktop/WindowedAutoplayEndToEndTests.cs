@@ -10,8 +10,9 @@ namespace Railstorm.Tests.Desktop;
 
 /// <summary>
 /// The whole loop a person plays, in a real window under Xvfb, driven by pointer alone: logo, battle page,
-/// first cart, joystick, level-up cards, result screen with its chest, back to the menu. It plays a short
-/// test content set (stage 1 cut to its first two waves), then reads the save back.
+/// first cart, joystick, level-up cards, result screen with its chest, back to the menu — and in a campaign
+/// the team page between battles. It plays a short test content set (stages 1 and 2 cut to their first two
+/// waves), then reads the save back.
 /// </summary>
 public sealed class WindowedAutoplayEndToEndTests : IDisposable
 {
@@ -30,7 +31,7 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
         }
     }
 
-    // The packaged content with stage 1 cut short: waves 1 and 2 only, no boss.
+    // The packaged content with stages 1 and 2 cut short: waves 1 and 2 only, no boss.
     private string ShortContent()
     {
         using var inProcess = InProcessGame.Enter();
@@ -39,8 +40,9 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
         {
             var h = rows[0];
             int Col(string name) => h.IndexOf(name);
-            rows.RemoveAll(r => r != h && r[Col("Stage")] == "101" && int.Parse(r[Col("Wave")], CultureInfo.InvariantCulture) > 2);
-            foreach (var r in rows.Where(r => r != h && r[Col("Stage")] == "101"))
+            bool Cut(List<string> r) => r != h && r[Col("Stage")] is "101" or "102";
+            rows.RemoveAll(r => Cut(r) && int.Parse(r[Col("Wave")], CultureInfo.InvariantCulture) > 2);
+            foreach (var r in rows.Where(Cut))
             {
                 r[Col("Boss")] = "0";
                 r[Col("EventId")] = "0";
@@ -54,21 +56,28 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
         return content;
     }
 
-    [XvfbFact]
-    public void A_stage_is_played_through_the_real_screens_and_its_loot_lands_in_the_save()
+    // The windowed host on the short content in a fresh data folder; it must finish with exit code 0.
+    private (string[] Stdout, string Content, string Data) PlayShort(int seconds, params string[] args)
     {
         var content = ShortContent();
         var data = Path.Combine(_dir, "data");
         var run = HostProcess.Run(new HostRun
         {
-            Args = new[] { "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4", "--content", content },
+            Args = args.Concat(new[] { "--content", content }).ToArray(),
             DataDir = data,
             Windowed = true,
-            Timeout = TimeSpan.FromSeconds(180),
-            TimeoutMessage = "the windowed autoplay did not finish within 180 s",
+            Timeout = TimeSpan.FromSeconds(seconds),
+            TimeoutMessage = $"the windowed autoplay did not finish within {seconds} s",
         });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}\n{HostProcess.LogTail(data)}");
-        var line = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        return (run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), content, data);
+    }
+
+    [XvfbFact]
+    public void A_stage_is_played_through_the_real_screens_and_its_loot_lands_in_the_save()
+    {
+        var (stdout, content, data) = PlayShort(180, "--autoplay", "--stage", "1", "--seed", "3", "--speed", "4");
+        var line = stdout.Last();
         using var report = JsonDocument.Parse(line);
         Assert.True(report.RootElement.GetProperty("won").GetBoolean(), line);
         Assert.Equal(2, report.RootElement.GetProperty("total_waves").GetInt32());
@@ -110,18 +119,8 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
     [XvfbFact]
     public void A_windowed_battle_records_a_replay_that_plays_back_headless_to_the_same_report()
     {
-        var content = ShortContent();
-        var data = Path.Combine(_dir, "data");
-        var run = HostProcess.Run(new HostRun
-        {
-            Args = new[] { "--autoplay", "--stage", "1", "--seed", "5", "--speed", "4", "--content", content },
-            DataDir = data,
-            Windowed = true,
-            Timeout = TimeSpan.FromSeconds(180),
-            TimeoutMessage = "the windowed autoplay did not finish within 180 s",
-        });
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}\n{HostProcess.LogTail(data)}");
-        var recorded = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        var (stdout, content, data) = PlayShort(180, "--autoplay", "--stage", "1", "--seed", "5", "--speed", "4");
+        var recorded = stdout.Last();
         var replay = Battle.ReplayKit.OnlyReplay(data);
         Battle.ReplayKit.SummaryMatchesReport(recorded, Assert.Single(RunRecords.Read(RunRecords.PathIn(data)).runs));
 
@@ -138,6 +137,39 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
         var changed = Headless(Battle.ReplayKit.WithOneInputByteChanged(replay));
         Assert.True(changed.ExitCode == 0, changed.Output);
         Assert.NotEqual(recorded, changed.Stdout.Trim());
+    }
+
+    [XvfbFact]
+    public void A_windowed_campaign_trains_on_the_team_page_between_battles_and_reports_as_headless_does()
+    {
+        var (stdout, _, data) = PlayShort(240, "--autoplay", "--campaign", "2", "--seed", "11", "--speed", "4");
+        var lines = stdout.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(3, lines.Length);
+        var bought = new List<(string Kind, int Id, int Level)>();
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(i + 1, lines[i].GetProperty("battle").GetInt32());
+            Assert.Equal(i + 1, lines[i].GetProperty("stage").GetInt32()); // stage 1 won opens stage 2
+            Assert.True(lines[i].GetProperty("won").GetBoolean());
+            Assert.Equal(0, lines[i].GetProperty("waited_s").GetDouble());
+            bought.AddRange(lines[i].GetProperty("spent").EnumerateArray()
+                .Select(s => (s.GetProperty("kind").GetString()!, s.GetProperty("id").GetInt32(), s.GetProperty("level").GetInt32())));
+        }
+        // Stage 2 opens with the first win: its weapon (the mortar) is unlocked on the team page for free.
+        Assert.Contains(("weapon_unlock", 3003, 0), bought);
+
+        var last = lines[2];
+        Assert.Equal(2, last.GetProperty("campaign").GetInt32());
+        var weapons = last.GetProperty("weapons").EnumerateObject().ToDictionary(p => int.Parse(p.Name, CultureInfo.InvariantCulture), p => p.Value.GetInt32());
+        SavedGame.Open(data, (save, _) =>
+        {
+            Assert.Equal(weapons, save.wpack.items.ToDictionary(x => x.id, x => x.lv));
+            foreach (var (kind, id, level) in bought.Where(b => b.Kind == "weapon_level"))
+            {
+                Assert.True(save.wpack.items.Single(x => x.id == id).lv >= level);
+            }
+            Assert.Equal(last.GetProperty("gold").GetInt32(), save.backpack.GetItemCount(Game.kItemGold));
+        });
     }
 
     private static void CopyTree(string from, string to)

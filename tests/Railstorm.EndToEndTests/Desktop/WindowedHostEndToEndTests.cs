@@ -114,6 +114,29 @@ public sealed class WindowedHostEndToEndTests : IDisposable
     }
 
     [XvfbFact]
+    public void The_keyboard_trains_the_engine_on_the_team_page()
+    {
+        var data = Path.Combine(_dir, "keys");
+        SavedGame.Open(data, (save, _) =>
+        {
+            save.backpack.AddItem(2001, 12);
+            save.Save();
+        });
+        // 2 opens the train tab; the first arrow shows the frame on the engine's upgrade; Enter opens the
+        // confirmation (the frame on its button), Enter confirms.
+        var script = string.Join("\n", "wait 240", Key("D2"), "wait 10", Key("Down"), Key("Enter"), "wait 10", Key("Enter"), "wait 10", "quit");
+        var (code, output) = RunHost(script, data);
+        Assert.True(code == 0, output);
+        SavedGame.Open(data, (save, _) =>
+        {
+            Assert.Equal(1, save.epack.items.Single(e => e.id == 2001).lv);
+            Assert.Equal(2, save.backpack.GetItemCount(2001));
+        });
+    }
+
+    private static string Key(string name) => $"key {name} down\nwait 3\nkey {name} up\nwait 6";
+
+    [XvfbFact]
     public void Start_up_failure_is_shown_as_text_on_the_screen()
     {
         var blocker = Path.Combine(_dir, "not-a-folder");

@@ -55,6 +55,15 @@ internal sealed class ContentCopy : IDisposable
         File.WriteAllLines(Path_(relative), lines);
     }
 
+    /// <summary>Replaces the one occurrence of <paramref name="old"/> in a text file.</summary>
+    public void Replace(string relative, string old, string replacement)
+    {
+        var text = File.ReadAllText(Path_(relative));
+        var at = text.IndexOf(old, StringComparison.Ordinal);
+        Assert.True(at >= 0 && text.IndexOf(old, at + 1, StringComparison.Ordinal) < 0, $"{relative}: \"{old}\" is not there exactly once");
+        File.WriteAllText(Path_(relative), text[..at] + replacement + text[(at + old.Length)..]);
+    }
+
     public void Dispose()
     {
         global::Common.ffs.ZipTerm();

@@ -94,27 +94,45 @@ public sealed class BinaryDataMGTests
     }
 
     [Fact]
-    public void A_failing_table_logs_importing_and_the_others_still_load()
+    public void A_name_with_no_table_type_logs_importing_and_the_others_still_load()
     {
-        Index("""["Nope", "Item", "PlayerLevel", "Stage"]""");
-        var items = Items((1, "Gold"), (2, "Gems"));
-        _archive["excel/Item.kd"] = items[..(items.Length - 3)]; // truncated in the last record
+        Index("""["Nope", "Item", "PlayerLevel"]""");
+        _archive["excel/Item.kd"] = Items((1, "Gold"), (2, "Gems"));
         _archive["excel/PlayerLevel.kd"] = Levels((1, 1, 10));
-        // Stage listed but its file is missing
         using var log = Log.Capture();
 
         var mg = Load();
 
-        Assert.Null(mg.GetTable<ItemTable>());
-        Assert.Null(mg.GetTable<StageTable>());
+        Assert.Equal(2, mg.GetTable<ItemTable>()!.DicCount);
         Assert.Equal(1, mg.GetTable<PlayerLevelTable>()!.DicCount);
-        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Equal(3, errors.Count);
-        Assert.StartsWith("importing Nope\n", errors[0]);
-        Assert.Contains("CommonFramework.ExcelSystem.NopeTable", errors[0]);
-        Assert.StartsWith("importing Item\nexcel/Item.kd: record 1, column Icon:", errors[1]);
-        Assert.Equal("importing Stage\nexcel/Stage.kd is missing from the data archive", errors[2]);
-        Assert.Single(mg.tableDic);
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message;
+        Assert.StartsWith("importing Nope\n", error);
+        Assert.Contains("CommonFramework.ExcelSystem.NopeTable", error);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]?>, string> DamagedTables() => new()
+    {
+        { "truncated in the last record", b => b[..(b.Length - 3)], "excel/Item.kd: record 1, column Icon:" },
+        { "missing", _ => null, "excel/Item.kd is missing from the data archive" },
+        { "empty", _ => Array.Empty<byte>(), "excel/Item.kd: header:" },
+        { "negative record count", b => { var c = (byte[])b.Clone(); c[0] = 0xFE; c[1] = c[2] = c[3] = 0xFF; return c; }, "excel/Item.kd: first field -2" },
+        { "string length past the end", b => { var c = (byte[])b.Clone(); c[4] = 0x7F; return c; }, "excel/Item.kd: header:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_listed_table_that_does_not_decode_stops_the_load_naming_its_entry(string what, Func<byte[], byte[]?> damage, string expected)
+    {
+        Index("""["PlayerLevel", "Item"]""");
+        _archive["excel/PlayerLevel.kd"] = Levels((1, 1, 10));
+        if (damage(Items((1, "Gold"), (2, "Gems"))) is { } bytes)
+        {
+            _archive["excel/Item.kd"] = bytes;
+        }
+
+        var fault = Assert.Throws<TableFormatException>(Load);
+
+        Assert.True(fault.Message.StartsWith(expected, StringComparison.Ordinal), what + ": " + fault.Message);
     }
 
     [Fact]

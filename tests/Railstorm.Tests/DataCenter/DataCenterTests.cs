@@ -129,23 +129,19 @@ public sealed class DataCenterTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_table_logs_importing_and_the_others_still_load()
+    public void A_damaged_table_stops_the_data_center_naming_the_entry_and_closes_the_archive()
     {
         _b.Standard();
         // Cut the enemy file in the middle of its second record.
         var enemies = TableCodecBytes<EnemyTable>(new EnemyConf { Id = 101 }, new EnemyConf { Id = 102 });
         _b.Bytes("excel/Enemy.kd", enemies[..(enemies.Length - 10)]);
-        using var log = Log.Capture();
+        var path = _b.Write();
 
-        var dc = Open();
+        var fault = Assert.Throws<TableFormatException>(() => new global::Railstorm.DataCenter(path));
 
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("importing Enemy\n", StringComparison.Ordinal));
-        Assert.Null(dc.GetTable<EnemyTable>());
-        var fault = Assert.Throws<InvalidOperationException>(() => dc.GetEnemyConf(101));
-        Assert.Contains("EnemyTable", fault.Message);
-        Assert.Contains("101", fault.Message);
-        Assert.Equal("weap_gun", dc.GetWeaponConf(3001).Name);
-        Assert.Equal(2, dc.stageManager.GetStageCount() + 1);
+        Assert.StartsWith("excel/Enemy.kd: record 1, column ", fault.Message);
+        Assert.Null(Zipped.This);
+        Assert.Null(global::Railstorm.DataCenter.Current);
     }
 
     [Fact]

@@ -32,18 +32,53 @@ public sealed class EngineInputFeedTests
     public void Device_keys_map_onto_engine_keys(Keys device, Key engine) => Assert.Equal(engine, KeyMap.ToEngine(device));
 
     [Fact]
-    public void Every_engine_key_is_reachable_from_some_device_key()
+    public void Every_engine_key_is_reachable_from_some_device_key_or_pad_button()
     {
         var reached = new HashSet<Key>();
         foreach (var k in KeyMap.MappedKeys)
         {
             reached.Add(KeyMap.ToEngine(k));
         }
+        var fromPad = default(InputFrame);
+        KeyMap.AddPadButtons(Pad(Enum.GetValues<Buttons>()), ref fromPad);
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (fromPad.KeyHeld(k))
+            {
+                reached.Add(k);
+            }
+        }
         foreach (var k in Enum.GetValues<Key>())
         {
             Assert.True(k == Key.None || reached.Contains(k), $"no device key gives {k}");
         }
         Assert.DoesNotContain(Key.None, reached);
+    }
+
+    private static GamePadState Pad(params Buttons[] buttons) =>
+        new(Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, 0f, 0f, buttons);
+
+    [Theory]
+    [InlineData(Buttons.DPadUp, Key.Up)]
+    [InlineData(Buttons.DPadDown, Key.Down)]
+    [InlineData(Buttons.DPadLeft, Key.Left)]
+    [InlineData(Buttons.DPadRight, Key.Right)]
+    [InlineData(Buttons.A, Key.Enter)]
+    [InlineData(Buttons.B, Key.Escape)]
+    [InlineData(Buttons.Start, Key.Escape)]
+    [InlineData(Buttons.LeftShoulder, Key.PadShoulderLeft)]
+    [InlineData(Buttons.RightShoulder, Key.PadShoulderRight)]
+    public void Pad_buttons_reach_the_engine_as_the_keys_the_menus_read(Buttons button, Key key)
+    {
+        var f = new InputFeeder();
+        var input = new InputState();
+        Frame(f, input, h => h.SetPad(Pad(button)));
+        Assert.True(input.GetKeyDown(key));
+        Frame(f, input, h => h.SetPad(default));
+        Assert.True(input.GetKeyUp(key));
+        // A disconnected pad presses nothing.
+        Frame(f, input, h => h.SetPad(new GamePadState()));
+        Assert.False(input.GetKey(key));
     }
 
     private static void Frame(InputFeeder f, InputState input, Action<InputFeeder>? host = null)

@@ -44,8 +44,8 @@ public sealed class OptionsParserTests
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
     [InlineData("--headless --bench-render", "--bench-render: needs a window")]
     [InlineData("--campaign 0", "--campaign: '0' must be at least 1")]
-    [InlineData("--headless --campaign 3", "--campaign: needs --autoplay and --headless")]
-    [InlineData("--autoplay --campaign 3", "--campaign: needs --autoplay and --headless")]
+    [InlineData("--headless --campaign 3", "--campaign: needs --autoplay")]
+    [InlineData("--campaign 3", "--campaign: needs --autoplay")]
     [InlineData("--headless --autoplay --campaign 3 --stage 2", "--campaign: chooses each battle's stage itself")]
     [InlineData("--headless --autoplay --campaign 3 --profile p.json", "--campaign: plays on from the save as it stands")]
     [InlineData("--replay r.replay --autoplay", "--replay: plays the recorded battle as it was")]
@@ -60,10 +60,12 @@ public sealed class OptionsParserTests
         Assert.StartsWith(expected, r.Error);
     }
 
-    [Fact]
-    public void A_headless_autoplay_campaign_parses_with_its_battle_count()
+    [Theory]
+    [InlineData("--headless --autoplay --campaign=8 --seed 11 --speed 4")]
+    [InlineData("--autoplay --campaign=8 --seed 11 --speed 4")] // in a window, through the team page
+    public void An_autoplay_campaign_parses_with_its_battle_count(string line)
     {
-        var r = OptionsParser.Parse("--headless --autoplay --campaign=8 --seed 11 --speed 4".Split(' '));
+        var r = OptionsParser.Parse(line.Split(' '));
         Assert.True(r.Ok, r.Error);
         Assert.Equal((8, (int?)null), (r.Options!.Campaign, r.Options.Stage));
     }
@@ -78,6 +80,22 @@ public sealed class OptionsParserTests
         }
         Assert.Contains(DataDirs.EnvVar, usage);
         Assert.True(OptionsParser.Parse(new[] { "-h" }).Options!.Help);
+    }
+
+    [Fact]
+    public void Help_names_every_environment_variable_the_program_reads_and_every_exit_code()
+    {
+        var usage = OptionsParser.Usage();
+        var read = new[]
+        {
+            DataDirs.EnvVar, "XDG_DATA_HOME", AssetsSettings.PasswordEnvironmentVariable, AutoplayCards.kFirstCartEnv,
+            AdMgr.kUsageAnalyticsKeyEnv, "NO_COLOR",
+        };
+        Assert.Equal(Array.Empty<string>(), read.Where(v => !usage.Contains("\n  " + v + " ", StringComparison.Ordinal)).ToArray());
+        foreach (var code in new[] { 0, Program.ExitFailure, Program.ExitUsage, Program.ExitInUse, Program.ExitSaveFailed, 129, 130, 131, 143 })
+        {
+            Assert.Contains(code.ToString(System.Globalization.CultureInfo.InvariantCulture), usage[usage.IndexOf("exit codes:", StringComparison.Ordinal)..]);
+        }
     }
 
     [Fact]

@@ -117,8 +117,116 @@ public sealed class StartupTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, "game.save")));
     }
 
+    [Fact]
+    public void A_save_field_beyond_the_content_is_clamped_and_start_up_finishes()
+    {
+        Start();
+        var advanced = Game.dataCenter!.techManager.GetAdvancedTechCount();
+        var path = Path.Combine(_data, "game.save");
+        Game.This!.OnApplicationQuit();
+        Restart();
+        // unlockedAdvancedTech, bytes 48-51: past the last advanced tech node.
+        var bytes = File.ReadAllBytes(path);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(48), advanced + 1);
+        File.WriteAllBytes(path, bytes);
+
+        Start();
+
+        Assert.True(Game.InitSucc, Game.StartupError);
+        Assert.Equal(advanced, Game.save!.unlockedAdvancedTech);
+        Assert.True(_log.Contains($"save file '{path}': unlockedAdvancedTech {advanced + 1} is outside 0..{advanced}", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("truncated", "excel/Enemy.kd: record ")]
+    [InlineData("damaged inside the archive", "entry \"excel/Enemy.kd\"")]
+    public void A_table_that_does_not_decode_stops_start_up_naming_it_and_the_save_is_not_written(string how, string named)
+    {
+        Start();
+        var path = Path.Combine(_data, "game.save");
+        Game.save!.SetPlayerName("Kept");
+        Game.This!.OnApplicationQuit();
+        var saved = File.ReadAllBytes(path);
+        Restart();
+        using var archive = how == "truncated"
+            ? RealArchive((name, bytes) => name == "excel/Enemy.kd" ? bytes[..(bytes.Length / 2)] : bytes)
+            : RealArchive((_, bytes) => bytes);
+        if (how != "truncated")
+        {
+            FlipByteInEntry(Path.Combine(archive.Dir, AssetsSettings.ArchiveFileName), "excel/Enemy.kd");
+        }
+
+        Start(archive.Dir);
+
+        Assert.False(Game.InitSucc);
+        Assert.StartsWith("start-up step 9 ", Game.StartupError);
+        Assert.Contains(named, Game.StartupError);
+        Assert.Null(Game.save);
+        Game.This?.OnApplicationQuit();
+        Assert.Equal(saved, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("not JSON", "{ \"UI\": {", "not valid JSON")]
+    [InlineData("a repeated key", "{ \"UI\": { \"&Ok\": \"a\",\n  \"&Ok\": \"b\" }, \"Lang\": {} }", "line 2, column 3: duplicate key \"&Ok\"")]
+    [InlineData("no Lang section", "{ \"UI\": {} }", "lacks its UI or Lang section")]
+    public void A_broken_language_document_not_in_use_is_reported_at_start_up(string what, string text, string fault)
+    {
+        using var archive = RealArchive((name, bytes) => name == "lang/zhCN.json" ? Encoding.UTF8.GetBytes(text) : bytes);
+
+        Start(archive.Dir);
+
+        Assert.True(Game.InitSucc, Game.StartupError);
+        Assert.True(_log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("lang/zhCN.json", StringComparison.Ordinal) && e.Message.Contains(fault, StringComparison.Ordinal)),
+            what + ":\n" + string.Join("\n", _log.Entries.Where(e => e.Level == LogLevel.Error)));
+    }
+
+    [Fact]
+    public void Every_shipped_language_document_is_checked_and_the_real_ones_pass()
+    {
+        Start();
+        Assert.Equal(0, Game.dataCenter!.CheckOtherLanguages("lang/enUS.json"));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("lang/", StringComparison.Ordinal));
+    }
+
+    private void Restart()
+    {
+        _rt!.Dispose();
+        Game.ResetStatics();
+        _rt = null;
+    }
+
+    // Flips one byte of an entry's stored (encrypted) data: the archive's directory stays intact.
+    private static void FlipByteInEntry(string archivePath, string entryName)
+    {
+        long offset;
+        using (var zip = new ZipFile(archivePath))
+        {
+            offset = zip.GetEntry(entryName)!.Offset;
+        }
+        var bytes = File.ReadAllBytes(archivePath);
+        var nameLength = BitConverter.ToUInt16(bytes, (int)offset + 26);
+        var extraLength = BitConverter.ToUInt16(bytes, (int)offset + 28);
+        var data = (int)offset + 30 + nameLength + extraLength;
+        bytes[data + 40] ^= 0x5A; // past the salt and the password check
+        File.WriteAllBytes(archivePath, bytes);
+    }
+
     // The built archive with game.json changed, in a content folder of its own.
-    private static DataArchiveBuilder RealArchiveWithGameJson(Action<JsonObject> change)
+    private static DataArchiveBuilder RealArchiveWithGameJson(Action<JsonObject> change) =>
+        RealArchive((name, bytes) =>
+        {
+            if (name != "game.json")
+            {
+                return bytes;
+            }
+            var game = JsonNode.Parse(bytes, null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+            change(game);
+            return Encoding.UTF8.GetBytes(game.ToJsonString());
+        });
+
+    // The built archive with its entries passed through a change, in a content folder of its own.
+    private static DataArchiveBuilder RealArchive(Func<string, byte[], byte[]> change)
     {
         var archive = new DataArchiveBuilder();
         using var zip = new ZipFile(Path.Combine(BuiltContent.Dir, AssetsSettings.ArchiveFileName)) { Password = AssetsSettings.Password };
@@ -135,15 +243,9 @@ public sealed class StartupTests : IDisposable
             {
                 archive.Index(Encoding.UTF8.GetString(bytes.ToArray()));
             }
-            else if (entry.Name == "game.json")
-            {
-                var game = JsonNode.Parse(bytes.ToArray(), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
-                change(game);
-                archive.Text(entry.Name, game.ToJsonString());
-            }
             else
             {
-                archive.Bytes(entry.Name, bytes.ToArray());
+                archive.Bytes(entry.Name, change(entry.Name, bytes.ToArray()));
             }
         }
         archive.Write();

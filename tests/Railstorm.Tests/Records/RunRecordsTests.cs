@@ -89,7 +89,7 @@ public sealed class RunRecordsTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_lines_are_named_by_file_and_line_and_the_file_is_copied_aside_before_a_write_drops_them()
+    public void Damaged_lines_are_named_by_file_and_line_and_the_file_is_kept_aside_before_a_write_drops_them()
     {
         var good = Run(1, true, 60, 10).ToJson();
         var text = good + "\n{\"stage\":\n" + good + "\n";

@@ -34,6 +34,12 @@ internal sealed class TestSaveContext : ISaveContext
         return Pick(min, maxExclusive);
     }
 
+    public int RegularTechCount { get; set; } = int.MaxValue;
+
+    public int AdvancedTechCount { get; set; } = int.MaxValue;
+
+    public int StageCount { get; set; } = int.MaxValue;
+
     // Table order 3004, 3001, 3002, 3003, 3005: free from the first stage are 3004, 3001 and 3005.
     private static WeaponTable MakeWeapons()
     {

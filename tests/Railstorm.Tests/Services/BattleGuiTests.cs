@@ -96,8 +96,7 @@ public sealed class BattleGuiTests : IDisposable
         {
             _w.Save.AddPassedStage(i, i == 0 ? 13001 : 0, 0);
         }
-        var page = Runtime.Current.Resources.Instantiate(MainScene.kMainGuiTemplate, MainScene.This!.Node)!
-            .Find("BattlePage")!.GetComponent<BattleGui>()!;
+        var page = Runtime.Current.Resources.Instantiate(MainGui.kBattlePage, MainScene.This!.Node)!.GetComponent<BattleGui>()!;
         Assert.True(page.patrolUnlocked);
         Assert.False(page._btnPatrol!.Node.FindChild(BattleGui.kPatrolLock)!.ActiveSelf);
         Assert.True(page.signDayUnlocked);

@@ -83,7 +83,8 @@ internal sealed class MenuWorld : IDisposable
     public BattleGui OpenMenu()
     {
         Rt.Scenes.LoadSceneAsync(Game.kSceneMain);
-        for (var i = 0; i < 10 && MainScene.mainGui == null; i++)
+        // The battle tab's page is made one frame after the tab turns on.
+        for (var i = 0; i < 10 && MainScene.This?.Node.Find("MainGui/BattlePage") == null; i++)
         {
             Frame();
         }
@@ -93,6 +94,30 @@ internal sealed class MenuWorld : IDisposable
     }
 
     public void Frame(float dt = kFrame) => Rt.Frame(dt);
+
+    /// <summary>A tap on the control's centre, as the mouse gives it: down for a frame, then up for a frame.</summary>
+    public void Tap(Node control)
+    {
+        Assert.True(UiHit.TryScreenPoint(control.GetComponent<UiRect>()!, out var p), $"{control.Name} has no place on the screen");
+        TapAt(p);
+    }
+
+    public void TapAt(System.Numerics.Vector2 screen)
+    {
+        Rt.Input.SetPointer(screen, true);
+        Frame();
+        Rt.Input.SetPointer(screen, false);
+        Frame();
+    }
+
+    /// <summary>One key press and release, a frame each.</summary>
+    public void Press(Key key)
+    {
+        Rt.Input.SetKey(key, true);
+        Frame();
+        Rt.Input.SetKey(key, false);
+        Frame();
+    }
 
     public void Frames(int n, float dt = kFrame)
     {

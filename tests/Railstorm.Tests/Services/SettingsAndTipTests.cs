@@ -125,6 +125,27 @@ public sealed class TipTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_shows_a_toast_naming_the_folder_and_the_reason()
+    {
+        var folder = Saving.GetSaveDir();
+        SaveFileStore.StreamWrapper = inner => new Railstorm.Tests.Save.FailingStream(inner, 10);
+        try
+        {
+            Assert.False(_w.Save.TrySave());
+        }
+        finally
+        {
+            SaveFileStore.StreamWrapper = null;
+        }
+
+        var tips = MainScene.This!.Node.Children.Select(c => c.GetComponent<Tip>()).OfType<Tip>().ToList();
+        var text = Assert.Single(tips)._text!.Value;
+        Assert.Contains(folder, text);
+        Assert.Contains("disk full", text);
+        Assert.DoesNotContain(SaveFailedTip.kTextKey, text); // the language document has the text
+    }
+
+    [Fact]
     public void A_toast_destroyed_early_leaves_no_running_animation()
     {
         var before = Runtime.Current.Tweens.ActiveCount;

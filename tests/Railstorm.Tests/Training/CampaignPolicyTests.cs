@@ -49,4 +49,17 @@ public sealed class CampaignPolicyTests : TrainingTestBase
         Assert.Equal((0, 5), (Level(Save.wpack, kFan), Save.backpack.GetItemCount(kFan))); // not carried: kept
         Assert.Equal(Save.ToBytes(), File.ReadAllBytes(SavePath));
     }
+
+    [Fact]
+    public void The_next_purchase_is_the_one_spending_makes_first_and_asking_buys_nothing()
+    {
+        var policy = new CampaignPolicy();
+        Assert.False(policy.Next(Rules, new[] { kGun }, out _));
+        Give(kGun, 5);
+        Assert.True(policy.Next(Rules, new[] { kGun }, out var next));
+        Assert.Equal(new CampaignSpend("weapon_level", kGun, 1, new Int2(kGun, 5)), next);
+        Assert.False(policy.Next(Rules, new[] { kFan }, out _)); // not carried: not levelled
+        Assert.Equal(0, Commits);
+        Assert.Equal(5, Save.backpack.GetItemCount(kGun));
+    }
 }

@@ -5,8 +5,8 @@ using CommonFramework.ExcelSystem;
 namespace Railstorm.ContentBuilder;
 
 /// <summary>
-/// audio.json maps every id the game plays to a clip path: the fixed result and chest ids, the interface
-/// sound ids and every firing sound named by a weapon or engine skill.
+/// audio.json maps every id the game plays to a clip path the build synthesises: the fixed result and chest
+/// ids, the interface sound ids and every firing sound named by a weapon or engine skill.
 /// </summary>
 public sealed class AudioRule : IContentRule
 {
@@ -19,12 +19,17 @@ public sealed class AudioRule : IContentRule
         {
             return;
         }
+        var clips = new HashSet<string>(Sound.SoundManifest.Entries.Select(e => e.Path), StringComparer.Ordinal);
         foreach (var (id, value) in root)
         {
+            var (line, column) = doc.Locate("\"" + id + "\"");
             if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String || v.GetValue<string>().Length == 0)
             {
-                var (line, column) = doc.Locate("\"" + id + "\"");
                 faults.Error(doc.File, line, column, "audio id \"" + id + "\" must map to a clip path");
+            }
+            else if (!clips.Contains(v.GetValue<string>()))
+            {
+                faults.Error(doc.File, line, column, "audio id \"" + id + "\" names \"" + v.GetValue<string>() + "\", which is no clip the build makes");
             }
         }
         foreach (var id in SoundIds.Fixed)

@@ -37,6 +37,25 @@ public sealed class GameJsonRule : IContentRule
 
     private static readonly string[] VibrationKinds = { "Normal", "Pop", "Peek", "Nope", "None" };
 
+    // What the rules can work with: durations, counts and chances that are never negative, percentages
+    // within 0..100, an angle within a half turn, and caps that leave room for at least one.
+    private static readonly (string Section, string Key, double Min, double Max)[] Ranges =
+    {
+        ("Globals", "KnockbackDur", 0, 10), ("Globals", "MaxSameCartCount", 1, 64), ("Globals", "HitWhiteDur", 0, 10),
+        ("Globals", "DieBlackDur", 0, 10), ("Globals", "DieBlackFadeDur", 0, 10), ("Globals", "WeapRotSpeed", 0, 100000),
+        ("Globals", "WeapAlignAngle", 0, 180), ("Globals", "MinutesPerPatrolReward", 0.01, 100000), ("Globals", "SignDays", 1, 366),
+        ("Globals", "SignDayUnlockStage", 0, 10000), ("Globals", "AllOccurrenceProbability", 0, 100), ("Globals", "ResurrectionHpPercent", 1, 100),
+        ("Globals", "MaxEnergy", 1, 1000000), ("Globals", "EnergyRecoveryInterval", 1, 100000000), ("Globals", "FailStageBackEnergy", 0, 1000000),
+        ("Globals", "EnergyPatrolConsumeEnergy", 0, 1000000), ("Globals", "EnergyPatrolDailyCount", 0, 10000),
+        ("Globals", "EnergyPatrolDurationValue", 0, 100000000), ("Globals", "BossFightEnterCount", 0, 10000), ("Globals", "BossFightTime", 1, 100000),
+        ("Globals", "BossAndEquipUnlockStage", 0, 10000), ("Globals", "PlayerIcons", 1, 10000),
+        ("Battle", "WavesPerReward", 1, 10000), ("Battle", "BattleResultDelay", 0, 600), ("Battle", "WaveStartDelay", 0, 600),
+        ("GlobalProps", "Reroll", 0, 1000), ("GlobalProps", "LevelUpHeal", 0, 1), ("GlobalProps", "StageClearChest", 0, 1000),
+        ("GlobalProps", "PatrolCoef", 0, 1000), ("GlobalProps", "PatrolDur", 0, 100000),
+        ("ADGlobalProps", "ADExtraReSelect", 0, 1000), ("ADGlobalProps", "ADOneOfThreeAllGet", 0, 1000),
+        ("ADGlobalProps", "ADReroll", 0, 1000), ("ADGlobalProps", "ADRevive", 0, 1000),
+    };
+
     public string Name => "game.json";
 
     public void Check(ContentSet content, FaultSink faults)
@@ -81,6 +100,15 @@ public sealed class GameJsonRule : IContentRule
                 {
                     Fault(key, "Vibration." + key + " must be one of " + string.Join(", ", VibrationKinds));
                 }
+            }
+        }
+        foreach (var (section, key, min, max) in Ranges)
+        {
+            if (root[section] is JsonObject s && s[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+                && v.TryGetValue<double>(out var d) && !(d >= min && d <= max))
+            {
+                Fault(key, section + "." + key + " is " + d.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; it must lie within "
+                    + min.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".." + max.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
         if (root["Globals"] is JsonObject g)
@@ -160,6 +188,11 @@ public sealed class GameJsonRule : IContentRule
         if (b["SpawnRange"] is JsonArray range && range.Count != 2)
         {
             fault("SpawnRange", "Battle.SpawnRange must be [minimum, maximum]");
+        }
+        else if (b["SpawnRange"] is JsonArray r && r[0] is JsonValue lo && r[1] is JsonValue hi
+            && lo.TryGetValue<double>(out var min) && hi.TryGetValue<double>(out var max) && !(min >= 0 && max >= min && max <= 1000))
+        {
+            fault("SpawnRange", "Battle.SpawnRange must be [minimum, maximum] with 0 <= minimum <= maximum <= 1000");
         }
         if (Ints(b["DeathRewards"]) is { } death)
         {

@@ -12,7 +12,7 @@ public static class UiKeys
     {
         "&ADNotReady", "&BossFightDes", "&Damage", "&Lv", "&DayN", "&Max", "&NextBatch", "&NoCountOpen",
         "&NoFightCount", "&NoQuickEarningCount", "&NotEnough", "&PatrolDur", "&PatrolTime", "&Remaining",
-        "&Stage", "&StageN", "&UnlockStage", "&TimeError",
+        "&Stage", "&StageN", "&UnlockStage", "&TimeError", "&SaveFailed",
         // battle HUD level texts
         "&LvN", "&LvNMax",
         // boss pointer, replays, records
@@ -26,8 +26,8 @@ public static class UiKeys
     /// <summary>"&amp;" node names of the screen templates (labels localised when a screen opens).</summary>
     public static readonly string[] Nodes =
     {
-        // main menu tabs and panels
-        "&Shop", "&Team", "&Battle", "&Tech", "&Forge",
+        // main menu tabs and panels, the pages still to come
+        "&Shop", "&Team", "&Battle", "&Tech", "&Forge", "&Soon", "&ComingSoon", "&ComingSoonHint",
         // battle page and its windows
         "&Start", "&Stage1", "&Patrol", "&SignIn", "&Chest", "&Collect", "&QuickCollect", "&PatrolTitle",
         "&SignInTitle", "&WatchAD",
@@ -40,7 +40,8 @@ public static class UiKeys
         "&SaveReplay", "&Records", "&RecRuns", "&RecWins", "&RecBest", "&RecMostKills", "&RecFavourite", "&RecRecent",
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
-        "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose",
+        "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose", "&EngineUpgrade", "&MoveSpeed",
+        "&TapToConfirm", "&UpgradeCards", "&Close", "&Lv", "&Damage", "&Max",
         // settings
         "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume", "&AssistSteer",
         // newbie guidance

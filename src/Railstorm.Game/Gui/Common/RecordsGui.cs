@@ -9,7 +9,7 @@ namespace Railstorm.Gui;
 /// The "Records" window over the runs recorded in the data folder ("runs.jsonl"): runs and wins, the best
 /// winning time of each stage, the run with the most kills, the favourite weapon and the latest runs.
 /// The numbers come from <see cref="RunAggregates"/>; lines of the file that do not read are named at the
-/// bottom. Esc, the close button and a click beside the panel close it.
+/// bottom. Esc, the close button and a click close it.
 /// </summary>
 public sealed partial class RecordsGui : Behaviour
 {
@@ -43,7 +43,8 @@ public sealed partial class RecordsGui : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // In the menu the focus closes the topmost pop-up on Esc itself.
+        if (Input.GetKeyDown(Key.Escape) && !MenuFocus.Used(Key.Escape))
         {
             Close();
         }

@@ -12,29 +12,14 @@ public sealed partial class RecordsGui
     public static void Register(ResourceStore store) => store.RegisterTemplate(kTemplate, Build);
 
     /// <summary>
-    /// A dimmed backdrop that closes the window, a panel with the title and a close button, the runs and
+    /// A dimmed backdrop (a click anywhere closes the window), a panel with the title and a close button, the runs and
     /// wins tiles, then the sections: best time per stage (two columns), most kills, favourite weapon,
     /// latest runs, and a line for damaged records.
     /// </summary>
     private static Node Build(Node? parent)
     {
-        var root = new Node(kTemplate, parent);
-        root.SetActive(false);
-        root.AddComponent<UiRect>().StretchToParent();
-        var back = UiBuild.Fill(root, "Background");
-        UiBuild.Image(back, null, MenuParts.kDim);
-        var background = back.Node.AddComponent<Button>();
-        background.PressedColor = Color.White;
-
-        var panel = UiBuild.Rect(root, "Panel", MenuParts.kCentre, new Vector2(0, 20), new Vector2(940, 1640));
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
-        var p = panel.Node;
-        var top = new Vector2(0.5f, 1f);
-        var ribbon = UiBuild.Rect(p, "Ribbon", top, new Vector2(0, -70), new Vector2(620, 130));
-        UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
-        MenuParts.Label(ribbon.Node, "&Records", new Vector2(0, 6), new Vector2(580, 110), "Records", 64, MenuParts.kInk, bold: true);
-        var close = MenuParts.Button(p, "Close", top, new Vector2(410, -50), new Vector2(110, 110), "ui_button_red");
-        MenuParts.Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
+        var p = MenuParts.Popup(parent, kTemplate, new Vector2(0, 20), new Vector2(940, 1640), out var root, out var background).Node;
+        var close = MenuParts.TitleAndClose(p, "&Records", "Records", 410);
 
         var gui = root.AddComponent<RecordsGui>();
         gui._background = background;

@@ -29,12 +29,7 @@ public sealed partial class SettingsGUI
         var panel = UiBuild.Rect(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, kSettingsBattleHeight));
         UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
         var p = panel.Node;
-        var top = new Vector2(0.5f, 1f);
-        var ribbon = UiBuild.Rect(p, "Ribbon", top, new Vector2(0, -70), new Vector2(620, 130));
-        UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
-        MenuParts.Label(ribbon.Node, "&Settings", new Vector2(0, 6), new Vector2(580, 110), "Settings", 64, MenuParts.kInk, bold: true);
-        var close = MenuParts.Button(p, "Close", top, new Vector2(380, -50), new Vector2(110, 110), "ui_button_red");
-        MenuParts.Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
+        var close = MenuParts.TitleAndClose(p, "&Settings", "Settings", 380);
 
         var gui = root.AddComponent<SettingsGUI>();
         gui._background = background;

@@ -5,7 +5,8 @@ namespace Railstorm.Gui;
 /// <summary>
 /// Lets the keyboard press a button or flip a switch: any of <see cref="keys"/> acts as a tap, but only
 /// while the control could take a tap itself — active, interactable and not covered by another screen.
-/// Runs on unscaled time, so it works over a paused battle.
+/// Runs on unscaled time, so it works over a paused battle. A key the menu's focus already used this frame
+/// (Enter pressing the framed control) is left to it.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class KeyShortcut : Behaviour
         return k;
     }
 
+    /// <summary>True when <paramref name="key"/> is one of this shortcut's keys.</summary>
+    public bool Answers(Key key) => Array.IndexOf(keys, key) >= 0;
+
     protected override void Update()
     {
         if (!Pressed())
@@ -31,22 +35,14 @@ public sealed class KeyShortcut : Behaviour
         {
             return;
         }
-        switch (selectable)
-        {
-            case Button b:
-                b.OnClick.Invoke();
-                break;
-            case Toggle t:
-                t.IsOn = !t.IsOn;
-                break;
-        }
+        MenuFocus.Click(selectable);
     }
 
     private bool Pressed()
     {
         for (var i = 0; i < keys.Length; i++)
         {
-            if (Input.GetKeyDown(keys[i]))
+            if (Input.GetKeyDown(keys[i]) && !MenuFocus.Used(keys[i]))
             {
                 return true;
             }

@@ -20,6 +20,14 @@ public static class MenuParts
         return r.Node.AddComponent<Button>();
     }
 
+    /// <summary>A button with one bold label on its face: <paramref name="key"/> names the label for localisation, <paramref name="fallback"/> shows until then.</summary>
+    public static Button TextButton(Node parent, string name, Vector2 pos, Vector2 size, string sprite, string key, string fallback, float fontSize)
+    {
+        var b = Button(parent, name, kCentre, pos, size, sprite);
+        Label(b.Node, key, new Vector2(0, 4), new Vector2(size.X - 16f, size.Y - 12f), fallback, fontSize, kInk, bold: true);
+        return b;
+    }
+
     /// <summary>A label centred in a new rectangle, outlined in the ink colour so it reads on any face.</summary>
     public static Text Label(Node parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, bool bold = false, UiAlignment align = UiAlignment.MiddleCenter)
     {
@@ -37,5 +45,36 @@ public static class MenuParts
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         return img;
+    }
+
+    /// <summary>
+    /// A pop-up's parts: a root stretched over <paramref name="parent"/> (made inactive, for the builder to finish
+    /// and switch on), a dimmed backdrop that takes every tap (<paramref name="background"/>), and the panel on
+    /// the backdrop, so a tap on the panel counts as one on the backdrop.
+    /// </summary>
+    public static UiRect Popup(Node? parent, string name, Vector2 panelPos, Vector2 panelSize, out Node root, out Button background)
+    {
+        root = new Node(name, parent);
+        root.SetActive(false);
+        root.AddComponent<UiRect>().StretchToParent();
+        var back = UiBuild.Fill(root, "Background");
+        UiBuild.Image(back, null, kDim);
+        background = back.Node.AddComponent<Button>();
+        background.PressedColor = Color.White;
+        var panel = UiBuild.Rect(back.Node, "Panel", kCentre, panelPos, panelSize);
+        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
+        return panel;
+    }
+
+    /// <summary>A window's heading on <paramref name="panel"/>: the title on a ribbon across its top, and the close button at its top right.</summary>
+    public static Button TitleAndClose(Node panel, string key, string fallback, float closeX)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var ribbon = UiBuild.Rect(panel, "Ribbon", top, new Vector2(0, -70), new Vector2(620, 130));
+        UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
+        Label(ribbon.Node, key, new Vector2(0, 6), new Vector2(580, 110), fallback, 64, kInk, bold: true);
+        var close = Button(panel, "Close", top, new Vector2(closeX, -50), new Vector2(110, 110), "ui_button_red");
+        Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
+        return close;
     }
 }

@@ -6,9 +6,10 @@ using Railstorm.Meta;
 namespace Railstorm.Gui;
 
 /// <summary>
-/// The menu's battle page: one page per unlocked stage on a horizontal strip that glides to the browsed
-/// stage, the browsed stage's entry cost (white when the backpack can pay it, red when not), the start
-/// button, the settings gear, and the patrol, sign-in and stage-chest buttons with their unlock rules.
+/// The menu's battle page (the battle tab): one page per unlocked stage on a horizontal strip that glides to
+/// the browsed stage, the browsed stage's entry cost (white when the backpack can pay it, red when not), the
+/// start button, the settings gear, and the patrol, sign-in and stage-chest buttons with their unlock rules.
+/// With the start button framed, ← and → browse the stages.
 /// </summary>
 public sealed partial class BattleGui : Behaviour
 {
@@ -47,7 +48,6 @@ public sealed partial class BattleGui : Behaviour
     private float _costPoll;
     private int _costItem = -1;
     private int _costCount = -1;
-    private Node? _settings;
     private bool _entering;
     private int _energyItem;
 
@@ -64,8 +64,8 @@ public sealed partial class BattleGui : Behaviour
     /// <summary>A passed stage still has its chest to open.</summary>
     public bool hasStageChest { get; private set; }
 
-    /// <summary>The settings window opened from this page, or null.</summary>
-    public SettingsGUI? settings => _settings?.GetComponent<SettingsGUI>();
+    /// <summary>The settings window the gear opened over the menu, or null.</summary>
+    public SettingsGUI? settings => MainGui.This?.settings;
 
     protected override void Awake()
     {
@@ -82,6 +82,10 @@ public sealed partial class BattleGui : Behaviour
         _btnBattle?.OnClick.AddListener(OnButtonBattle);
         _btnNext?.OnClick.AddListener(OnButtonNext);
         _btnPrev?.OnClick.AddListener(OnButtonPrev);
+        if (_btnBattle != null)
+        {
+            FocusSteer.Add(_btnBattle.Node, (dx, _) => dx != 0 && Browse(dx));
+        }
         ApplyUnlockRules();
         LoadStages();
         _stage = Math.Clamp(Game.save?.stage ?? 0, 0, Math.Max(0, _pages.Count - 1));
@@ -109,7 +113,6 @@ public sealed partial class BattleGui : Behaviour
             _lstPos += (_lstPos2 - _lstPos) * MathF.Min(1f, kGlide * dt);
             _stageList.AnchoredPosition = _lstPos;
         }
-        ReadKeys();
         _costPoll -= dt;
         if (_costPoll <= 0f)
         {
@@ -201,16 +204,17 @@ public sealed partial class BattleGui : Behaviour
 
     public void OnButtonPrev() => Browse(-1);
 
-    private void Browse(int step)
+    private bool Browse(int step)
     {
         var to = Math.Clamp(_stage + step, 0, Math.Max(0, _pages.Count - 1));
         if (to == _stage)
         {
-            return;
+            return false;
         }
         _stage = to;
         RefreshEnergy();
         GotoStage(false);
+        return true;
     }
 
     /// <summary>Pays the browsed stage's cost and starts it; a refusal (the not-enough toast) leaves the page as it was.</summary>
@@ -232,65 +236,8 @@ public sealed partial class BattleGui : Behaviour
         RefreshEnergy();
     }
 
-    /// <summary>Opens the settings window above the page (one at a time).</summary>
-    public void OnButtonGear()
-    {
-        if (_settings != null)
-        {
-            return;
-        }
-        var parent = Node.Parent ?? Node;
-        _settings = Runtime.Current.Resources.Instantiate(SettingsGUI.kTemplate, parent);
-        var gui = _settings?.GetComponent<SettingsGUI>();
-        if (gui == null)
-        {
-            Log.Error($"battle page: the settings template {SettingsGUI.kTemplate} is missing");
-            Destroy(_settings);
-            _settings = null;
-            return;
-        }
-        gui.Load(CloseSettings);
-    }
-
-    // On the desktop Esc opens and closes the settings, the arrow keys browse.
-    private void ReadKeys()
-    {
-        // The records window answers its own keys.
-        if (_records != null)
-        {
-            return;
-        }
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            if (_settings != null)
-            {
-                CloseSettings();
-            }
-            else
-            {
-                OnButtonGear();
-            }
-            return;
-        }
-        if (_settings != null)
-        {
-            return;
-        }
-        if (Input.GetKeyDown(Key.Left))
-        {
-            OnButtonPrev();
-        }
-        else if (Input.GetKeyDown(Key.Right))
-        {
-            OnButtonNext();
-        }
-    }
-
-    private void CloseSettings()
-    {
-        Destroy(_settings);
-        _settings = null;
-    }
+    /// <summary>Opens the settings window over the menu.</summary>
+    public void OnButtonGear() => MainGui.This?.OpenSettings();
 
     private int Held(int itemId)
     {

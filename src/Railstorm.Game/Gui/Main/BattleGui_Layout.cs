@@ -7,15 +7,18 @@ public sealed partial class BattleGui
 {
     private static readonly Color kLocked = new(1f, 0.62f, 0.55f);
 
+    public static void Register(ResourceStore store) => store.RegisterTemplate(MainGui.kBattlePage, parent => Build(parent).Node);
+
     /// <summary>
-    /// The battle page inside the menu canvas: the side buttons (patrol, sign-in, stage chest, settings),
+    /// The battle page, covering the menu's canvas: the side buttons (patrol, sign-in, stage chest, settings),
     /// the stage strip with its arrows, the entry cost and the start button.
     /// </summary>
-    public static BattleGui BuildBattlePage(Node canvas)
+    private static BattleGui Build(Node? parent)
     {
         var c = MenuParts.kCentre;
-        var page = UiBuild.Fill(canvas, "BattlePage").Node;
+        var page = new Node("BattlePage", parent);
         page.SetActive(false);
+        page.AddComponent<UiRect>().StretchToParent();
 
         var patrol = SideButton(page, "Patrol", -400, "icon_patrol", "&Patrol", "Patrol");
         var lockLabel = MenuParts.Label(patrol.Node, kPatrolLock, new Vector2(0, -158), new Vector2(180, 70), "Locked", 24, kLocked);
@@ -43,6 +46,7 @@ public sealed partial class BattleGui
         var start = MenuParts.Button(page, "Start", c, new Vector2(0, -570), new Vector2(620, 200), "ui_button_yellow");
         MenuParts.Label(start.Node, "&Start", new Vector2(0, 8), new Vector2(580, 170), "Start", 92, MenuParts.kInk, bold: true);
         KeyShortcut.Add(start.Node, Key.Enter, Key.Space);
+        FocusHint.MarkPreferred(start.Node);
 
         var gui = page.AddComponent<BattleGui>();
         gui._btnGear = gear;

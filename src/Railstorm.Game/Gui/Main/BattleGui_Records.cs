@@ -29,7 +29,7 @@ public sealed partial class BattleGui
         {
             return;
         }
-        _records = Runtime.Current.Resources.Instantiate(RecordsGui.kTemplate, Node.Parent ?? Node);
+        _records = Runtime.Current.Resources.Instantiate(RecordsGui.kTemplate, MainGui.This?.Node ?? Node.Parent ?? Node);
         var gui = _records?.GetComponent<RecordsGui>();
         if (gui == null)
         {
@@ -39,11 +39,16 @@ public sealed partial class BattleGui
             return;
         }
         gui.Load(CloseRecords);
+        // The keys and the pad move among its controls until it closes; Esc (B) closes it.
+        MenuFocus.Popup(_records!, CloseRecords);
     }
 
     private void CloseRecords()
     {
-        Destroy(_records);
-        _records = null;
+        if (_records != null)
+        {
+            Destroy(_records);
+            _records = null;
+        }
     }
 }
