@@ -38,6 +38,7 @@ public sealed partial class RecordsGui
 
         Heading(p, "&RecMostKills", "Most kills", 100);
         gui._mostKills = Line(p, "MostKills", new Vector2(0, 45), new Vector2(840, 56), 38, MenuParts.kInk);
+        gui._mostKills.Alignment = UiAlignment.MiddleLeft;
 
         Heading(p, "&RecFavourite", "Favourite weapon", -40);
         gui._favouriteIcon = MenuParts.Icon(p, "FavouriteIcon", new Vector2(-380, -110), new Vector2(84, 84), "icon_cart");
