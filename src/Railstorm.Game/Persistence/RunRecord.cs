@@ -57,12 +57,7 @@ public sealed class RunRecord
             w.WriteNumber("kills", kills);
             w.WriteNumber("level", level);
             w.WriteNumber("damage_dealt", Math.Round(damageDealt, 3));
-            w.WriteStartObject("damage_by_weapon");
-            foreach (var kv in damageByWeapon)
-            {
-                w.WriteNumber(Key(kv.Key), Math.Round(kv.Value, 3));
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "damage_by_weapon", damageByWeapon);
             w.WriteNumber("damage_taken", Math.Round(damageTaken, 3));
             w.WriteNumber("healing", Math.Round(healing, 3));
             w.WriteStartArray("build");
@@ -71,12 +66,7 @@ public sealed class RunRecord
                 w.WriteNumberValue(k);
             }
             w.WriteEndArray();
-            w.WriteStartObject("loot");
-            foreach (var kv in loot)
-            {
-                w.WriteNumber(Key(kv.Key), kv.Value);
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "loot", loot);
             w.WriteString("replay", replay);
             w.WriteString("content", content);
             w.WriteEndObject();
@@ -142,8 +132,6 @@ public sealed class RunRecord
             return r;
         }
     }
-
-    private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     private static FormatException Bad(string field, string what) => new($"\"{field}\" is not {what}");
 

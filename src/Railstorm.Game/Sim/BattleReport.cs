@@ -79,26 +79,11 @@ public sealed class BattleReport
             w.WriteNumber("total_waves", total_waves);
             w.WriteNumber("kills", kills);
             w.WriteNumber("damage_dealt", Math.Round(damage_dealt, 3));
-            w.WriteStartObject("damage_by_weapon");
-            foreach (var kv in damage_by_weapon)
-            {
-                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), Math.Round(kv.Value, 3));
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "damage_by_weapon", damage_by_weapon);
             w.WriteNumber("level", level);
-            w.WriteStartObject("loot");
-            foreach (var kv in loot)
-            {
-                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), kv.Value);
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "loot", loot);
             w.WriteNumber("frames", frames);
-            w.WriteStartObject("spawned");
-            foreach (var kv in spawned)
-            {
-                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), kv.Value);
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "spawned", spawned);
             w.WriteStartObject("events");
             w.WriteNumber("wall", wall_events);
             w.WriteNumber("swarm", swarm_events);

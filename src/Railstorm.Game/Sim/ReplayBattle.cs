@@ -152,8 +152,7 @@ public sealed class ReplayBattle
             AutoplayCards.forcedFirstCart = _file.firstCart;
             BattleManager.defaultScreens = _screens;
         }
-        var from = Runtime.Current.Scenes.ActiveScene?.Name ?? Game.kSceneMain;
-        Game.SwitchScene(from, Game.kSceneGame);
+        HeadlessBattle.SwitchIntoBattle();
         _phase = Phase.Entering;
     }
 

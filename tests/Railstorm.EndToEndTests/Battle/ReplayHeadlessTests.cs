@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Railstorm.Persistence;
 
 namespace Railstorm.Tests.Battle;
@@ -48,6 +49,23 @@ public sealed class ReplayHeadlessTests : IDisposable
         var changed = Run("--headless", "--replay", ReplayKit.WithOneInputByteChanged(replay));
         Assert.NotEqual(recorded, Line(changed));
         Assert.Contains("played out differently", changed.Stderr);
+    }
+
+    [Fact]
+    public void The_second_battle_of_a_session_replays_in_a_fresh_process_to_the_same_report()
+    {
+        var run = Run("--headless", "--autoplay", "--campaign", "2", "--seed", "4", "--speed", "4", "--data-dir", _data);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var second = JsonDocument.Parse(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[1]);
+        var replay = Assert.Single(Directory.GetFiles(ReplayStore.FolderIn(_data), "*-stage2-*" + ReplayFile.kExtension));
+
+        using var played = JsonDocument.Parse(Line(Run("--headless", "--replay", replay)));
+
+        // The campaign's line is the battle report and its own fields after it.
+        foreach (var p in played.RootElement.EnumerateObject())
+        {
+            Assert.Equal(p.Value.GetRawText(), second.RootElement.GetProperty(p.Name).GetRawText());
+        }
     }
 
     [Fact]
