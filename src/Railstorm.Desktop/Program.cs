@@ -7,7 +7,7 @@ using Railstorm.Engine;
 
 namespace Railstorm.Desktop;
 
-public static class Program
+public static partial class Program
 {
     /// <summary>Start-up failed, an autoplay ended without its report, or the profile could not be written.</summary>
     public const int ExitFailure = 1;
@@ -82,7 +82,15 @@ public static class Program
             return ExitUsage;
         }
 
-        var dataDir = DataDirs.Choose(options.DataDir, options.Headless, env);
+        var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
+        Railstorm.Persistence.ReplayFile? replay = null;
+        if (options.Replay != null && !TryLoadReplay(options.Replay, contentDir, stderr, out replay))
+        {
+            return ExitUsage;
+        }
+
+        // A replay never touches the player's data folder.
+        var dataDir = replay != null ? DataDirs.Choose(null, true, static _ => null) : DataDirs.Choose(options.DataDir, options.Headless, env);
         if (dataDir.Temporary)
         {
             DataDirs.CleanStaleTemporary(Path.GetTempPath(), DateTime.UtcNow);
@@ -120,11 +128,10 @@ public static class Program
             return hostErrorCode;
         }
 
-        var seed = options.Seed ?? Environment.TickCount;
-        var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
+        var seed = replay?.seed ?? options.Seed ?? Environment.TickCount;
         // A campaign waits for energy by moving a clock of its own, which starts at the real time.
         var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) : null;
-        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock };
+        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock, Replay = replay };
         using var signals = new QuitSignals(host);
         var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
         if (options.DrawSample)

@@ -141,6 +141,51 @@ public sealed class Runtime : IDisposable
         Compact();
     }
 
+    /// <summary>
+    /// Writes what decides how the coming frames play out beyond the scenes themselves: the random
+    /// source, the clocks (with the fixed-step accumulator) and the input model. A replay restores it
+    /// with <see cref="RestoreSimulationState"/> at the same point of the game.
+    /// </summary>
+    public byte[] SaveSimulationState()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms))
+        {
+            w.Write(kSimulationStateVersion);
+            var (s0, s1, s2, s3) = Random.State;
+            w.Write(s0);
+            w.Write(s1);
+            w.Write(s2);
+            w.Write(s3);
+            Time.WriteState(w);
+            Input.WriteState(w);
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Restores <see cref="SaveSimulationState"/>'s bytes; a damaged or foreign block is an <see cref="InvalidDataException"/>.</summary>
+    public void RestoreSimulationState(byte[] state)
+    {
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(state, false));
+            var version = r.ReadInt32();
+            if (version != kSimulationStateVersion)
+            {
+                throw new InvalidDataException($"engine state version {version}, this build reads {kSimulationStateVersion}");
+            }
+            Random.State = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
+            Time.ReadState(r);
+            Input.ReadState(r);
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or ArgumentException)
+        {
+            throw new InvalidDataException("engine state is damaged: " + ex.Message, ex);
+        }
+    }
+
+    private const int kSimulationStateVersion = 1;
+
     /// <summary>Steps physics once by hand (manual stepping); runs no behaviour hooks.</summary>
     public void Simulate(float step)
     {

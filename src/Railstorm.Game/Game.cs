@@ -183,6 +183,9 @@ public sealed partial class Game : Behaviour
         ItemContainer.EnergyLedger = null;
         GlobalProps.Source = null;
         SaveFileStore.StreamWrapper = null;
+        DesktopSettings.current = null;
+        ReplayStore.latest = null;
+        onBattleEntering = null;
         StateCatalogues.Clear();
         BattleContext.Reset();
         WeapClasses.Cart.Clear();

@@ -20,6 +20,9 @@ public sealed partial class Game
     /// <summary>The engine's fixed step as it was at start-up.</summary>
     public float kFixedDeltaTime;
 
+    /// <summary>Called as a battle scene is handed over, before anything of the battle is set up (replays start here).</summary>
+    public static Action? onBattleEntering;
+
     /// <summary>True while a battle runs and its controller has finished its set-up.</summary>
     public static bool inBattle => battleManager != null && battleManager.inited;
 
@@ -41,6 +44,7 @@ public sealed partial class Game
         {
             Log.Warning("EnterGame: the battle scene has no bullet registry; the battle runs without projectiles");
         }
+        onBattleEntering?.Invoke();
         BindBattleContext();
         unitManager.Init();
         battleManager.Init();

@@ -27,6 +27,11 @@ public sealed partial class Game
     private IEnumerator CR_SwitchScene(string from, string to)
     {
         var scenes = Runtime.Current.Scenes;
+        if (to == kSceneGame)
+        {
+            // A battle starts from a fresh physics world, so it plays the same early or late in a session.
+            Runtime.Current.Physics.ResetIfEmpty();
+        }
         var load = scenes.LoadSceneAsync(to);
         while (!load.IsDone)
         {

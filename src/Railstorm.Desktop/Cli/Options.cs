@@ -42,6 +42,9 @@ public sealed class Options
     /// <summary>The progression read from <see cref="Profile"/> (filled after parsing, once the file is read).</summary>
     public Railstorm.Sim.ProgressProfile? Progress;
 
+    /// <summary>A recorded battle to play back instead of the game's own input.</summary>
+    public string? Replay;
+
     /// <summary>Draw synthetic sprite loads and report the frame time instead of running the game.</summary>
     public bool BenchRender;
 

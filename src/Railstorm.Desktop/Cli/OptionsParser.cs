@@ -49,6 +49,8 @@ public static class OptionsParser
             static (o, v) => { o.Profile = v; return null; }),
         new("--frame-profile", "FILE", "write a frame-time profile (JSON) to FILE at exit",
             static (o, v) => { o.FrameProfile = v; return null; }),
+        new("--replay", "FILE", "play back a recorded battle (from <data folder>/replays) windowed or with --headless, and print its battle report line; it plays in a temporary data folder of its own",
+            static (o, v) => { o.Replay = v; return null; }),
         new("--bench-render", null, "draw a battle-sized scene (sprites, health bars, projectiles, damage numbers) and print the frame times as JSON (needs a window)",
             static (o, _) => { o.BenchRender = true; return null; }),
         // Not listed: a content folder other than the packaged one, for test content sets.
@@ -147,6 +149,10 @@ public static class OptionsParser
         {
             return Fail("--campaign: " + campaign);
         }
+        if (options.Replay != null && ReplayFault(options) is { } replay)
+        {
+            return Fail("--replay: " + replay);
+        }
         return new OptionsParseResult { Options = options };
     }
 
@@ -154,6 +160,14 @@ public static class OptionsParser
         !o.Autoplay ? "needs --autoplay"
         : o.Stage != null ? "chooses each battle's stage itself, so it cannot be combined with --stage"
         : o.Profile != null ? "plays on from the save as it stands, so it cannot be combined with --profile"
+        : null;
+
+    // The replay brings its own seed, save and input.
+    private static string? ReplayFault(Options o) =>
+        o.Autoplay || o.Stage != null || o.Campaign != null || o.Profile != null ? "plays the recorded battle as it was, so it cannot be combined with --autoplay, --stage, --campaign or --profile"
+        : o.Seed != null ? "uses the seed it was recorded with, so it cannot be combined with --seed"
+        : o.DataDir != null ? "plays in a temporary data folder of its own (the player's save is never touched), so it cannot be combined with --data-dir"
+        : o.BenchRender ? "cannot be combined with --bench-render"
         : null;
 
     public static string Usage()

@@ -7,8 +7,9 @@ namespace Railstorm.Desktop.Hosting;
 /// <summary>
 /// The host's side of one frame, shared by the headless and the windowed host:
 /// <see cref="BeginFrame"/> (edges cleared, the script steps), then the window reads its devices when
-/// no script drives input, then <see cref="RunFrame"/> (input handed to the engine, the engine frame,
-/// the game's frame hook), then the window draws. Quitting runs the game's quit path exactly once.
+/// no script drives input, then <see cref="RunFrame"/> (input and frame time shown to the host's frame tap,
+/// which may replace them, then handed to the engine; the engine frame; the game's frame hook), then the
+/// window draws. Quitting runs the game's quit path exactly once.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -37,8 +38,8 @@ public sealed class FrameLoop
 
     public FrameProfiler? Profiler => _profiler;
 
-    /// <summary>Input comes from a script or the windowed autoplay, not the devices (and window focus changes are theirs to ignore).</summary>
-    public bool Scripted => _script != null || Host.PointerSource != null;
+    /// <summary>Input comes from a script, the windowed autoplay or a replay, not the devices (and window focus changes are theirs to ignore).</summary>
+    public bool Scripted => _script != null || Host.PointerSource != null || Host.InputReplaced;
 
     public long FrameCount { get; private set; }
 
@@ -106,7 +107,9 @@ public sealed class FrameLoop
     public void RunFrame(float frameTime)
     {
         _profiler?.BeginUpdate();
-        Feeder.Feed(Runtime.Input);
+        var input = Feeder.Capture();
+        Host.FrameTap?.BeforeFrame(ref input, ref frameTime);
+        input.ApplyTo(Runtime.Input);
         Runtime.Frame(frameTime);
         if (Started)
         {

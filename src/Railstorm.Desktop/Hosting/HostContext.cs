@@ -37,6 +37,15 @@ public sealed class HostContext
     /// <summary>When set, the pointer the game is given each frame (the windowed autoplay), read before the engine frame.</summary>
     public Func<Railstorm.Sim.PointerCommand>? PointerSource { get; set; }
 
+    /// <summary>The recorded battle to play back (<c>--replay</c>), read before start.</summary>
+    public Railstorm.Persistence.ReplayFile? Replay { get; init; }
+
+    /// <summary>When set, sees and may replace each frame's input and frame time just before the engine frame.</summary>
+    public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>The input comes from a replay: the devices are not read and focus changes are ignored.</summary>
+    public bool InputReplaced { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }

@@ -13,7 +13,7 @@ namespace Railstorm.Desktop.Hosting;
 /// in a row (<see cref="HeadlessCampaign"/>, or in a window <see cref="WindowedCampaign"/>, training on the
 /// team page between them), a line for each and one for the progression.
 /// </summary>
-public sealed class RailstormApp : IGameApp
+public sealed partial class RailstormApp : IGameApp
 {
     /// <summary>The player name a churned save carries: this, the write's number, then padding.</summary>
     public const string kChurnName = "churn-";
@@ -49,6 +49,11 @@ public sealed class RailstormApp : IGameApp
         InstallOffers(host.DataDir);
         SceneTemplates.Register(runtime);
         BattleTemplates.Register(runtime);
+        if (StartReplay(runtime, host))
+        {
+            return;
+        }
+        StartRecording(host);
         if (!host.Options.Autoplay)
         {
             _directStage = host.Options.Stage;
@@ -86,6 +91,18 @@ public sealed class RailstormApp : IGameApp
     }
 
     public void Frame()
+    {
+        if (FrameReplay())
+        {
+            return;
+        }
+        _recorder?.AfterFrame();
+        DriveFrame();
+        _windowed?.Observe();
+        _recorder?.Finish(_autoplay?.Report ?? _windowed?.Report ?? _campaign?.battleReport ?? _windowedCampaign?.battleReport);
+    }
+
+    private void DriveFrame()
     {
         if (_host != null && _host.Options.SaveChurn && Game.InitSucc && Game.save is { } churned)
         {
@@ -185,7 +202,9 @@ public sealed class RailstormApp : IGameApp
     /// </summary>
     public static DesktopOfferService InstallOffers(string dataDir)
     {
-        var offers = new DesktopOfferService(DesktopSettings.LoadFrom(dataDir));
+        var settings = DesktopSettings.LoadFrom(dataDir);
+        DesktopSettings.current = settings;
+        var offers = new DesktopOfferService(settings);
         AdMgr.service = offers;
         return offers;
     }

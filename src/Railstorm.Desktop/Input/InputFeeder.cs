@@ -12,9 +12,6 @@ namespace Railstorm.Desktop.Input;
 /// </summary>
 public sealed class InputFeeder
 {
-    private static readonly int EngineKeyCount = Enum.GetValues<Key>().Length;
-
-    private readonly bool[] _engineKeys = new bool[EngineKeyCount];
     private KeyboardState _keys;
     private KeyboardState _previousKeys;
     private GamePadState _pad;
@@ -131,43 +128,47 @@ public sealed class InputFeeder
     }
 
     /// <summary>Hands this frame's state to the engine, before <c>Runtime.Frame</c>. Allocates nothing.</summary>
-    public void Feed(InputState input)
+    public void Feed(InputState input) => Capture().ApplyTo(input);
+
+    /// <summary>
+    /// This frame's state as the engine is to get it (keys through <see cref="KeyMap"/>); a pending
+    /// focus-loss release is taken along once. Allocates nothing.
+    /// </summary>
+    public InputFrame Capture()
     {
+        var f = new InputFrame { stick = Stick, pointer = PointerPosition };
         if (_releasePending)
         {
             _releasePending = false;
-            input.ReleaseAll();
+            f.flags |= InputFrame.kReleaseAll;
         }
-        input.SetFocus(Focused);
-        Array.Clear(_engineKeys);
+        if (Focused)
+        {
+            f.flags |= InputFrame.kFocused;
+        }
         var mapped = KeyMap.MappedKeys;
         for (var i = 0; i < mapped.Length; i++)
         {
             if (_keys.IsKeyDown(mapped[i]))
             {
-                _engineKeys[(int)KeyMap.ToEngine(mapped[i])] = true;
+                f.SetKey(KeyMap.ToEngine(mapped[i]), true);
             }
         }
-        KeyMap.AddPadButtons(_pad, _engineKeys);
-        for (var k = 1; k < _engineKeys.Length; k++)
+        KeyMap.AddPadButtons(_pad, ref f);
+        if (PointerSeen)
         {
-            input.SetKey((Key)k, _engineKeys[k]);
+            f.flags |= InputFrame.kPointerSeen;
+            if (PointerDown)
+            {
+                f.flags |= InputFrame.kPointerDown;
+            }
+            if (PointerPressed)
+            {
+                f.flags |= InputFrame.kPointerTap;
+            }
         }
-        input.SetStick(Stick);
-        if (_scroll != 0)
-        {
-            input.AddScroll(_scroll);
-            _scroll = 0;
-        }
-        if (!PointerSeen)
-        {
-            return;
-        }
-        if (PointerPressed && !PointerDown)
-        {
-            // Pressed and released within one host frame: the engine still sees the press.
-            input.SetPointer(PointerPosition, true);
-        }
-        input.SetPointer(PointerPosition, PointerDown);
+        f.scroll = _scroll;
+        _scroll = 0;
+        return f;
     }
 }

@@ -17,32 +17,32 @@ public static class KeyMap
     public static Key ToEngine(Keys key) => (uint)key < (uint)ByDeviceKey.Length ? ByDeviceKey[(int)key] : Key.None;
 
     /// <summary>
-    /// A gamepad's buttons onto the engine's keys (set in <paramref name="engineKeys"/>, indexed by key): the d-pad
+    /// A gamepad's buttons onto the engine's keys (held in <paramref name="frame"/>): the d-pad
     /// is the arrows, A is Enter, B and Start are Escape, so every screen that answers the keyboard answers the pad;
     /// the shoulders have keys of their own.
     /// </summary>
-    public static void AddPadButtons(in GamePadState pad, bool[] engineKeys)
+    public static void AddPadButtons(in GamePadState pad, ref InputFrame frame)
     {
         if (!pad.IsConnected)
         {
             return;
         }
-        Set(engineKeys, Key.Up, pad.DPad.Up);
-        Set(engineKeys, Key.Down, pad.DPad.Down);
-        Set(engineKeys, Key.Left, pad.DPad.Left);
-        Set(engineKeys, Key.Right, pad.DPad.Right);
-        Set(engineKeys, Key.Enter, pad.Buttons.A);
-        Set(engineKeys, Key.Escape, pad.Buttons.B);
-        Set(engineKeys, Key.Escape, pad.Buttons.Start);
-        Set(engineKeys, Key.PadShoulderLeft, pad.Buttons.LeftShoulder);
-        Set(engineKeys, Key.PadShoulderRight, pad.Buttons.RightShoulder);
+        Set(ref frame, Key.Up, pad.DPad.Up);
+        Set(ref frame, Key.Down, pad.DPad.Down);
+        Set(ref frame, Key.Left, pad.DPad.Left);
+        Set(ref frame, Key.Right, pad.DPad.Right);
+        Set(ref frame, Key.Enter, pad.Buttons.A);
+        Set(ref frame, Key.Escape, pad.Buttons.B);
+        Set(ref frame, Key.Escape, pad.Buttons.Start);
+        Set(ref frame, Key.PadShoulderLeft, pad.Buttons.LeftShoulder);
+        Set(ref frame, Key.PadShoulderRight, pad.Buttons.RightShoulder);
     }
 
-    private static void Set(bool[] keys, Key key, ButtonState state)
+    private static void Set(ref InputFrame frame, Key key, ButtonState state)
     {
         if (state == ButtonState.Pressed)
         {
-            keys[(int)key] = true;
+            frame.SetKey(key, true);
         }
     }
 

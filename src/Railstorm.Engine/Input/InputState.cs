@@ -137,6 +137,67 @@ public sealed class InputState
         HasFocus = _pendingFocus;
     }
 
+    /// <summary>Writes this frame's state, the previous frame's and what the host has set since (replays start from it).</summary>
+    public void WriteState(BinaryWriter w)
+    {
+        WriteBits(w, _pendingKeys);
+        WriteBits(w, _pendingPresses);
+        WriteBits(w, _keys);
+        WriteBits(w, _previousKeys);
+        WriteVector(w, _pendingPointer);
+        w.Write(_pendingPointerDown);
+        w.Write(_pendingPointerPress);
+        w.Write(_pointerDown);
+        w.Write(_previousPointerDown);
+        WriteVector(w, _pendingStick);
+        w.Write(_pendingFocus);
+        WriteVector(w, PointerPosition);
+        WriteVector(w, PointerDelta);
+        WriteVector(w, Stick);
+        w.Write(StickDeadZone);
+        w.Write(MultiTouchEnabled);
+        w.Write(HasFocus);
+        w.Write(FocusChanged);
+        w.Write(PointerPresent);
+    }
+
+    /// <summary>Reads what <see cref="WriteState"/> wrote.</summary>
+    public void ReadState(BinaryReader r)
+    {
+        ReadBits(r, _pendingKeys);
+        ReadBits(r, _pendingPresses);
+        ReadBits(r, _keys);
+        ReadBits(r, _previousKeys);
+        _pendingPointer = ReadVector(r);
+        _pendingPointerDown = r.ReadBoolean();
+        _pendingPointerPress = r.ReadBoolean();
+        _pointerDown = r.ReadBoolean();
+        _previousPointerDown = r.ReadBoolean();
+        _pendingStick = ReadVector(r);
+        _pendingFocus = r.ReadBoolean();
+        PointerPosition = ReadVector(r);
+        PointerDelta = ReadVector(r);
+        Stick = ReadVector(r);
+        StickDeadZone = r.ReadSingle();
+        MultiTouchEnabled = r.ReadBoolean();
+        HasFocus = r.ReadBoolean();
+        FocusChanged = r.ReadBoolean();
+        PointerPresent = r.ReadBoolean();
+    }
+
+    // One bit per key: the key count fits a 64-bit word.
+    private static void WriteBits(BinaryWriter w, bool[] bits) => w.Write(InputFrame.Pack(bits));
+
+    private static void ReadBits(BinaryReader r, bool[] bits) => InputFrame.Unpack(r.ReadUInt64(), bits);
+
+    private static void WriteVector(BinaryWriter w, Vector2 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+    }
+
+    private static Vector2 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle());
+
     // ---------------------------------------------------------------- game side
 
     public bool GetKey(Key key) => Valid(key) && _keys[(int)key];

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     public const int kLayerCount = 32;
 
     private readonly Runtime _runtime;
-    private readonly World _world;
+    private World _world;
     private readonly string[] _layerNames = new string[kLayerCount];
     private readonly int[] _collisionMasks = new int[kLayerCount];
     private readonly List<Rigidbody> _bodies = new(256);
@@ -35,9 +35,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _world = new World(AVec.Zero);
-        _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.EndContact = OnEndContact;
+        _world = NewWorld();
         for (var i = 0; i < kLayerCount; i++)
         {
             _layerNames[i] = "";
@@ -51,6 +49,31 @@ public sealed partial class PhysicsWorld
     }
 
     internal Runtime Runtime => _runtime;
+
+    private World NewWorld()
+    {
+        var world = new World(AVec.Zero);
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        return world;
+    }
+
+    /// <summary>
+    /// When nothing is simulated, starts over with a fresh physics library world and contact tables, so
+    /// what follows plays the same whatever the world held before (a replayed battle in a fresh process
+    /// against one recorded late in a session). False, and nothing changes, while anything is in the world.
+    /// </summary>
+    public bool ResetIfEmpty()
+    {
+        if (_bodies.Count > 0 || _colliders.Count > 0 || _stepping || _events.Count > 0)
+        {
+            return false;
+        }
+        _world = NewWorld();
+        _pairs.Clear();
+        _dirty.Clear();
+        return true;
+    }
 
     /// <summary>Rigid bodies currently simulated.</summary>
     public int RigidbodyCount => _bodies.Count;

@@ -29,6 +29,20 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>The generator's whole state, to carry a sequence on exactly (replays).</summary>
+    public (uint s0, uint s1, uint s2, uint s3) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.s0 | value.s1 | value.s2 | value.s3) == 0)
+            {
+                throw new ArgumentException("an all-zero state never leaves zero", nameof(value));
+            }
+            (_s0, _s1, _s2, _s3) = value;
+        }
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         var z = x += 0x9E3779B97F4A7C15UL;

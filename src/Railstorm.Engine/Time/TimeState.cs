@@ -47,6 +47,38 @@ public sealed class TimeState
     public bool AutoSimulation { get; set; } = true;
 
     internal double FixedAccumulator;
+
+    /// <summary>Writes every clock, the scale and the fixed-step accumulator (what decides the coming frames).</summary>
+    public void WriteState(BinaryWriter w)
+    {
+        w.Write(DeltaTime);
+        w.Write(UnscaledDeltaTime);
+        w.Write(ElapsedTime);
+        w.Write(UnscaledElapsedTime);
+        w.Write(FrameCount);
+        w.Write(FixedStepCount);
+        w.Write(_timeScale);
+        w.Write(_fixedDeltaTime);
+        w.Write(AutoSimulation);
+        w.Write(MaximumDeltaTime);
+        w.Write(FixedAccumulator);
+    }
+
+    /// <summary>Reads what <see cref="WriteState"/> wrote.</summary>
+    public void ReadState(BinaryReader r)
+    {
+        DeltaTime = r.ReadSingle();
+        UnscaledDeltaTime = r.ReadSingle();
+        ElapsedTime = r.ReadDouble();
+        UnscaledElapsedTime = r.ReadDouble();
+        FrameCount = r.ReadInt64();
+        FixedStepCount = r.ReadInt64();
+        TimeScale = r.ReadSingle();
+        FixedDeltaTime = r.ReadSingle();
+        AutoSimulation = r.ReadBoolean();
+        MaximumDeltaTime = r.ReadSingle();
+        FixedAccumulator = r.ReadDouble();
+    }
 }
 
 /// <summary>Static view of the current runtime's clocks.</summary>

@@ -135,6 +135,9 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     /// <summary>True once the battle ended and its won flag is known.</summary>
     public bool won { get; private set; }
 
+    /// <summary>The result has been handed to the screens: the battle's summary is final.</summary>
+    public bool resultShown { get; private set; }
+
     public bool IsInBossFight => _stageInfo != null && _stageInfo.conf.Id == Game.BossFightEnterStage;
 
     public Node? viewport => _viewport;
@@ -466,6 +469,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         {
             s?.ShowBattleResult(won);
         }
+        resultShown = true;
     }
 
     private bool AnyBossAlive()

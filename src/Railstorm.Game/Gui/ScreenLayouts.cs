@@ -8,7 +8,7 @@ namespace Railstorm.Gui;
 /// </summary>
 public static class ScreenLayouts
 {
-    /// <summary>The menu's frame and its pages (the battle page with its stage pages, the team page), the settings window, the tooltip and the toast.</summary>
+    /// <summary>The menu's frame and its pages (the battle page with its stage pages, the team page), the settings and records windows, the tooltip and the toast.</summary>
     public static void RegisterMenu(ResourceStore store)
     {
         MainGui.Register(store);
@@ -16,6 +16,7 @@ public static class ScreenLayouts
         TeamGui.Register(store);
         SettingsGUI.Register(store);
         TechTipGui.Register(store);
+        RecordsGui.Register(store);
         Tip.Register(store);
         StagePage.Register(store);
         TechGui.Register(store);

@@ -18,6 +18,12 @@ public sealed class DesktopSettings
     /// <summary>Offers paid by a rewarded video on a phone are granted by a click; on by default.</summary>
     public const string kBonusOffers = "bonusOffers";
 
+    /// <summary>The autoplay's pilot steers in battle while the player picks the cards; off by default.</summary>
+    public const string kAssistedSteering = "assistedSteering";
+
+    /// <summary>The settings the running game uses (the host loads them at start); null without a host.</summary>
+    public static DesktopSettings? current;
+
     private static readonly JsonSerializerOptions kWriteOptions = new() { WriteIndented = true };
 
     private readonly JsonObject _values;
@@ -36,6 +42,13 @@ public sealed class DesktopSettings
     {
         get => GetBool(kBonusOffers, true);
         set => SetBool(kBonusOffers, value);
+    }
+
+    /// <summary>Assisted steering: the pilot steers away from danger in battle; the player's own keys, stick or drag still win.</summary>
+    public bool AssistedSteering
+    {
+        get => GetBool(kAssistedSteering, false);
+        set => SetBool(kAssistedSteering, value);
     }
 
     /// <summary>The settings in <paramref name="dataDir"/>, or the defaults when there are none.</summary>

@@ -15,13 +15,21 @@ public static class AutoplayCards
     /// <summary>Carts the autoplay takes new-cart cards for before it prefers upgrades.</summary>
     public static int targetCarts = kDefaultCarts;
 
+    /// <summary>A first cart named by the caller (a replay) over <see cref="kFirstCartEnv"/>; null: the environment's.</summary>
+    public static int? forcedFirstCart;
+
     private static ThreePickOneRules? _rules;
 
     internal static void ResetStatics()
     {
         targetCarts = kDefaultCarts;
+        forcedFirstCart = null;
         _rules = null;
     }
+
+    /// <summary>The weapon id the autoplay takes as its first cart instead of drawing; 0: it draws.</summary>
+    public static int FirstCartOverride() =>
+        forcedFirstCart ?? (int.TryParse(Environment.GetEnvironmentVariable(kFirstCartEnv), out var id) ? id : 0);
 
     /// <summary>Starts a battle's draws (the first-cart choice comes first).</summary>
     private static ThreePickOneRules Rules() => _rules ??= new ThreePickOneRules(Game.save?.globalProps.Reroll ?? 0);
@@ -38,7 +46,8 @@ public static class AutoplayCards
         {
             return 0;
         }
-        if (int.TryParse(Environment.GetEnvironmentVariable(kFirstCartEnv), out var forced) && WeapClasses.Cart.Has(forced))
+        var forced = FirstCartOverride();
+        if (forced != 0 && WeapClasses.Cart.Has(forced))
         {
             return new WeapUpgradeKey(forced, 0, 0).Key;
         }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Railstorm.Battle;
+using Railstorm.Persistence;
 using Railstorm.Unit;
 
 namespace Railstorm.Sim;
@@ -24,19 +25,22 @@ public sealed class BattleReport
     public int wall_events, swarm_events, box_events;
 
     /// <summary>Reads the finished battle (call before the battle scene is left).</summary>
-    public static BattleReport From(BattleManager battle, int stage, int seed, long frames)
+    public static BattleReport From(BattleManager battle, int stage, int seed, long frames) => From(battle, RunSummary.From(battle, stage), seed, frames);
+
+    /// <summary>The report of a battle whose summary <paramref name="run"/> is already read: the same numbers.</summary>
+    public static BattleReport From(BattleManager battle, RunRecord run, int seed, long frames)
     {
         var r = new BattleReport
         {
-            stage = stage,
+            stage = run.stage,
             seed = seed,
-            won = battle.battleEnded && battle.won,
-            battle_time = battle.time,
-            waves_reached = battle.state >= BattleState.Gaming && battle.GetTotalWaves() > 0 ? battle.GetWave() + 1 : 0,
-            total_waves = battle.stageInfo?.waves.Count ?? 0,
-            kills = BattleContext.unitManager?.GetKilledCount() ?? 0,
-            damage_dealt = battle.AllStageDamage,
-            level = BattleContext.train?.lv ?? 0,
+            won = run.won,
+            battle_time = run.battleTime,
+            waves_reached = run.wavesReached,
+            total_waves = run.totalWaves,
+            kills = run.kills,
+            damage_dealt = run.damageDealt,
+            level = run.level,
             frames = frames,
         };
         if (BattleContext.unitManager is { } units)
@@ -49,18 +53,13 @@ public sealed class BattleReport
         r.wall_events = battle.wallEvents;
         r.swarm_events = battle.swarmEvents;
         r.box_events = battle.boxEvents;
-        foreach (var kv in battle.damageByWeapon)
+        foreach (var kv in run.damageByWeapon)
         {
             r.damage_by_weapon[kv.Key] = kv.Value;
         }
-        var items = battle.backpack?.items;
-        if (items != null)
+        foreach (var kv in run.loot)
         {
-            for (var i = 0; i < items.Count; i++)
-            {
-                r.loot.TryGetValue(items[i].id, out var c);
-                r.loot[items[i].id] = c + items[i].count;
-            }
+            r.loot[kv.Key] = kv.Value;
         }
         return r;
     }
@@ -80,26 +79,11 @@ public sealed class BattleReport
             w.WriteNumber("total_waves", total_waves);
             w.WriteNumber("kills", kills);
             w.WriteNumber("damage_dealt", Math.Round(damage_dealt, 3));
-            w.WriteStartObject("damage_by_weapon");
-            foreach (var kv in damage_by_weapon)
-            {
-                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), Math.Round(kv.Value, 3));
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "damage_by_weapon", damage_by_weapon);
             w.WriteNumber("level", level);
-            w.WriteStartObject("loot");
-            foreach (var kv in loot)
-            {
-                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), kv.Value);
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "loot", loot);
             w.WriteNumber("frames", frames);
-            w.WriteStartObject("spawned");
-            foreach (var kv in spawned)
-            {
-                w.WriteNumber(kv.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), kv.Value);
-            }
-            w.WriteEndObject();
+            JsonIdMaps.Write(w, "spawned", spawned);
             w.WriteStartObject("events");
             w.WriteNumber("wall", wall_events);
             w.WriteNumber("swarm", swarm_events);

@@ -139,10 +139,13 @@ public sealed class HeadlessBattle
         // A stage entry, as the battle page makes it: never the boss fight.
         BattleManager.enterBossFight = false;
         BattleManager.defaultScreens = _screens;
-        var from = Runtime.Current.Scenes.ActiveScene?.Name ?? Game.kSceneMain;
-        Game.SwitchScene(from, Game.kSceneGame);
+        SwitchIntoBattle();
         _phase = Phase.Entering;
     }
+
+    /// <summary>From whatever scene is up into the battle scene, through the real scene switch.</summary>
+    internal static void SwitchIntoBattle() =>
+        Game.SwitchScene(Runtime.Current.Scenes.ActiveScene?.Name ?? Game.kSceneMain, Game.kSceneGame);
 
     private void Fail(string message)
     {

@@ -68,6 +68,9 @@ public sealed partial class HeadlessCampaign
 
     public bool Finished => _phase == Phase.Done;
 
+    /// <summary>The report of the battle under way, once its result is in.</summary>
+    public BattleReport? battleReport => _battle?.Report;
+
     /// <summary>The stick the autoplay holds this frame.</summary>
     public Vector2 Steer() => _phase == Phase.Battle && _battle != null ? _battle.Steer() : BossFightSteer();
 

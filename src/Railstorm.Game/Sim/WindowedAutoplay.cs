@@ -13,8 +13,8 @@ public readonly record struct PointerCommand(bool Down, Vector2 Position);
 /// One battle played through the real screens by pointer alone, as a person with a mouse would: the battle
 /// page's start button, the card screens (the autoplay's card rule), the joystick (the autoplay's steering),
 /// the revive offer (given up), the result screen's claim, chest and continue. It finishes once the menu is
-/// back after the battle. Call <see cref="Step"/> once per frame before the engine frame; the host turns the
-/// command into pointer events.
+/// back after the battle. Call <see cref="Step"/> once per frame before the engine frame (the host turns the
+/// command into pointer events) and <see cref="Observe"/> after it.
 /// </summary>
 public sealed class WindowedAutoplay
 {
@@ -64,13 +64,22 @@ public sealed class WindowedAutoplay
         _profileName = profileName;
     }
 
-    /// <summary>The battle's report, taken when its result came in.</summary>
+    /// <summary>The battle's report, taken when its result came in (see <see cref="Observe"/>).</summary>
     public BattleReport? Report { get; private set; }
 
     /// <summary>Why the run could not go on; null while fine.</summary>
     public string? Error { get; private set; }
 
     public bool Finished => _phase == Phase.Done;
+
+    /// <summary>After each engine frame: the battle's report is taken the frame its result comes in.</summary>
+    public void Observe()
+    {
+        if (Report == null && BattleManager.This is { resultShown: true } battle)
+        {
+            Report = BattleReport.From(battle, _stageNumber, _seed, _frames);
+        }
+    }
 
     /// <summary>This frame's pointer.</summary>
     public PointerCommand Step()
@@ -147,10 +156,6 @@ public sealed class WindowedAutoplay
         {
             _speedApplied = true;
             Game.This?.SetPlaySpeed(_speed);
-        }
-        if (battle is { battleEnded: true } && Report == null)
-        {
-            Report = BattleReport.From(battle, _stageNumber, _seed, _frames);
         }
         if (battle is { battleEnded: false } && _frames > kMaxFrames)
         {

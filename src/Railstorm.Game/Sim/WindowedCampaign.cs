@@ -51,8 +51,15 @@ public sealed class WindowedCampaign
 
     public bool Finished => _phase == Phase.Done;
 
-    /// <summary>After each engine frame: the campaign's clock runs with the frames.</summary>
-    public void Frame() => _book.Tick();
+    /// <summary>The report of the battle under way, once its result is in.</summary>
+    public BattleReport? battleReport => _phase == Phase.Battle ? _battle?.Report : null;
+
+    /// <summary>After each engine frame: the battle under way takes its report when the result comes in; the campaign's clock runs with the frames.</summary>
+    public void Frame()
+    {
+        _battle?.Observe();
+        _book.Tick();
+    }
 
     /// <summary>This frame's pointer.</summary>
     public PointerCommand Step()

@@ -13,24 +13,21 @@ namespace Railstorm.Unit;
 /// </summary>
 public sealed class BoxEnemy : Enemy
 {
-    public const string kOutSideTemplate = "BoxOutSide";
-    public const string kOutSideImage = "Image";
-    public const string kOutSideText = "Text";
-    public const string kOutSideIcon = "Icon";
+    public const string kOutSideTemplate = EdgePointer.kTemplate;
+    public const string kOutSideImage = EdgePointer.kImage;
+    public const string kOutSideText = EdgePointer.kText;
+    public const string kOutSideIcon = EdgePointer.kIcon;
     public const string kCountDownTemplate = "UI/Battle/BoxCountDown";
 
     /// <summary>Canvas units between the pointer and its countdown text.</summary>
-    public const float kPointerTextOffset = 100f;
+    public const float kPointerTextOffset = EdgePointer.kTextOffset;
 
     /// <summary>Where the off-screen pointers go; null: the battle's HUD marker layer.</summary>
     public static Node? pointerCanvas;
 
     private float _liveTime;
     private BoxEnemyCountDown? _boxEnemyCountDown;
-    private UiRect? _boxOutSide;
-    private UiRect? _boxOutSideChild;
-    private UiRect? _boxOutSideChildTxt;
-    private Text? _outSideText;
+    private EdgePointer? _boxOutSide;
     private Node? _foot;
     private Vector2 _size;
     private Vector2 _canvasSize;
@@ -55,7 +52,7 @@ public sealed class BoxEnemy : Enemy
     public BoxEnemyCountDown? countDown => _boxEnemyCountDown;
 
     /// <summary>The off-screen pointer, once created.</summary>
-    public UiRect? outSide => _boxOutSide;
+    public UiRect? outSide => _boxOutSide?.root;
 
     public EventBoxEnemyConf? eventConf => _sconf;
 
@@ -140,10 +137,7 @@ public sealed class BoxEnemy : Enemy
             _shownKey = key;
             _shownText = FormatCountdown(_liveTime);
             _boxEnemyCountDown?.SetTextInfo(_shownText);
-            if (_outSideText != null)
-            {
-                _outSideText.Value = _shownText;
-            }
+            _boxOutSide?.SetText(_shownText);
         }
     }
 
@@ -164,35 +158,7 @@ public sealed class BoxEnemy : Enemy
             return;
         }
         _inside = now;
-        if (_boxOutSide == null || _boxOutSide.IsDestroyed)
-        {
-            return;
-        }
-        if (now == Position.Inside)
-        {
-            _boxOutSide.Node.SetActive(false);
-            return;
-        }
-        var canvas = _canvasSize;
-        var img = _boxOutSideChild != null ? _boxOutSideChild.SizeDelta : Vector2.Zero;
-        var (pos, angle) = now switch
-        {
-            Position.Left => (new Vector2(img.X / 2f - canvas.X / 2f, 0f), 180f),
-            Position.Right => (new Vector2(canvas.X / 2f - img.X / 2f, 0f), 0f),
-            Position.Top => (new Vector2(0f, canvas.Y / 2f - img.Y / 2f), 90f),
-            _ => (new Vector2(0f, img.Y / 2f - canvas.Y / 2f), -90f),
-        };
-        _boxOutSide.AnchoredPosition = pos;
-        if (_boxOutSideChild != null)
-        {
-            // The arrow art points to +x: turned toward the edge the box lies beyond.
-            _boxOutSideChild.Node.LocalRotation = angle;
-        }
-        if (_boxOutSideChildTxt != null)
-        {
-            _boxOutSideChildTxt.AnchoredPosition = new Vector2(0f, now == Position.Bottom ? kPointerTextOffset : -kPointerTextOffset);
-        }
-        _boxOutSide.Node.SetActive(true);
+        _boxOutSide?.Show(now, _canvasSize);
     }
 
     // Made once, hidden until the box first leaves the screen.
@@ -203,30 +169,8 @@ public sealed class BoxEnemy : Enemy
             return;
         }
         _pointerTried = true;
-        var parent = pointerCanvas ?? BattleContext.MarkerParent();
-        if (parent == null || parent.IsDestroyed)
-        {
-            return;
-        }
-        var node = BattleContext.Instantiate(kOutSideTemplate, parent);
-        if (node == null)
-        {
-            return;
-        }
-        _boxOutSide = node.GetComponent<UiRect>();
-        _boxOutSideChild = node.FindChild(kOutSideImage)?.GetComponent<UiRect>();
-        _boxOutSideChildTxt = node.FindChild(kOutSideText)?.GetComponent<UiRect>();
-        _outSideText = _boxOutSideChildTxt?.Node.GetComponent<Text>();
-        if (_outSideText != null)
-        {
-            _outSideText.Value = _shownText;
-        }
-        // The pointer shows whose box it is.
-        if (conf != null && node.FindChild(kOutSideIcon)?.GetComponent<Image>() is { } icon && !string.IsNullOrEmpty(conf.Icon))
-        {
-            icon.Sprite = Runtime.Current.Resources.TryGetSprite(SpriteManager.kIconAtlas, conf.Icon, out var sp) ? sp : icon.Sprite;
-        }
-        node.SetActive(false);
+        _boxOutSide = EdgePointer.Create(pointerCanvas ?? BattleContext.MarkerParent(), conf?.Icon);
+        _boxOutSide?.SetText(_shownText);
     }
 
     private void DestroyWidgets()
@@ -239,16 +183,7 @@ public sealed class BoxEnemy : Enemy
             }
             _boxEnemyCountDown = null;
         }
-        if (_boxOutSide != null)
-        {
-            if (!_boxOutSide.IsDestroyed)
-            {
-                Node.Destroy(_boxOutSide.Node);
-            }
-            _boxOutSide = null;
-            _boxOutSideChild = null;
-            _boxOutSideChildTxt = null;
-            _outSideText = null;
-        }
+        _boxOutSide?.Destroy();
+        _boxOutSide = null;
     }
 }

@@ -20,6 +20,7 @@ public partial class Train
         }
         BattleContext.feedback?.PlayDamageNumber(damage, _position + _headTopPos, false, BattleContext.kDMNColor2Train, "");
         _health -= damage;
+        _damageTaken += damage;
         if (_health > 0f)
         {
             UpdateHpbar();
@@ -134,6 +135,7 @@ public partial class Train
     public void ApplyUpgradeItem(int upKey)
     {
         _appliedUpgradeItems.Add(upKey);
+        _build.Add(upKey);
         var up = BattleContext.data?.GetWeapUpgrade(upKey);
         if (up != null && up.extra.TryGetValue("Healing", out var heal))
         {
@@ -167,7 +169,9 @@ public partial class Train
         for (var i = 0; i < _healingList.Count; i++)
         {
             var amount = _healingList[i];
+            var before = _health;
             _health = MathF.Min(_health + amount, _maxHp);
+            _healed += MathF.Max(0f, _health - before);
             UpdateHpbar();
             yield return new WaitForSeconds(0.5f);
             BattleContext.feedback?.PlayDamageNumber(amount, _position, false, BattleContext.kDMNColorHealing, "+");

@@ -12,6 +12,7 @@ public partial class Train
     {
         if (IsActiveAndEnabled)
         {
+            _build.Add(weapId << 16);
             StartRoutine(CR_AddWeapon(weapId));
         }
     }
@@ -57,6 +58,7 @@ public partial class Train
             return;
         }
         var w = _weapons[first];
+        _build.Add(upgradeId);
         w.UpgradeById(upgradeId);
         for (var i = first + 1; i < _weapons.Count; i++)
         {

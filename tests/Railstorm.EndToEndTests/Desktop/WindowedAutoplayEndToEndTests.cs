@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Railstorm.ContentBuilder;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 using Railstorm.Tests.Content;
 
 namespace Railstorm.Tests.Desktop;
@@ -113,6 +114,29 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
             Game.ResetStatics();
             Log.ConsoleEnabled = true;
         }
+    }
+
+    [XvfbFact]
+    public void A_windowed_battle_records_a_replay_that_plays_back_headless_to_the_same_report()
+    {
+        var (stdout, content, data) = PlayShort(180, "--autoplay", "--stage", "1", "--seed", "5", "--speed", "4");
+        var recorded = stdout.Last();
+        var replay = Battle.ReplayKit.OnlyReplay(data);
+        Battle.ReplayKit.SummaryMatchesReport(recorded, Assert.Single(RunRecords.Read(RunRecords.PathIn(data)).runs));
+
+        HostResult Headless(string file) => HostProcess.Run(new HostRun
+        {
+            Args = new[] { "--headless", "--content", content, "--replay", file },
+            Timeout = TimeSpan.FromSeconds(120),
+            TimeoutMessage = "the replay did not finish",
+        });
+        var played = Headless(replay);
+        Assert.True(played.ExitCode == 0, played.Output);
+        Assert.Equal(recorded, played.Stdout.Trim());
+
+        var changed = Headless(Battle.ReplayKit.WithOneInputByteChanged(replay));
+        Assert.True(changed.ExitCode == 0, changed.Output);
+        Assert.NotEqual(recorded, changed.Stdout.Trim());
     }
 
     [XvfbFact]

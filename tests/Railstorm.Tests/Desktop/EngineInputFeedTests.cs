@@ -39,13 +39,13 @@ public sealed class EngineInputFeedTests
         {
             reached.Add(KeyMap.ToEngine(k));
         }
-        var fromPad = new bool[Enum.GetValues<Key>().Length];
-        KeyMap.AddPadButtons(Pad(Enum.GetValues<Buttons>()), fromPad);
-        for (var i = 1; i < fromPad.Length; i++)
+        var fromPad = default(InputFrame);
+        KeyMap.AddPadButtons(Pad(Enum.GetValues<Buttons>()), ref fromPad);
+        foreach (var k in Enum.GetValues<Key>())
         {
-            if (fromPad[i])
+            if (fromPad.KeyHeld(k))
             {
-                reached.Add((Key)i);
+                reached.Add(k);
             }
         }
         foreach (var k in Enum.GetValues<Key>())

@@ -48,6 +48,11 @@ public sealed class OptionsParserTests
     [InlineData("--campaign 3", "--campaign: needs --autoplay")]
     [InlineData("--headless --autoplay --campaign 3 --stage 2", "--campaign: chooses each battle's stage itself")]
     [InlineData("--headless --autoplay --campaign 3 --profile p.json", "--campaign: plays on from the save as it stands")]
+    [InlineData("--replay r.replay --autoplay", "--replay: plays the recorded battle as it was")]
+    [InlineData("--replay r.replay --stage 2", "--replay: plays the recorded battle as it was")]
+    [InlineData("--replay r.replay --seed 3", "--replay: uses the seed it was recorded with")]
+    [InlineData("--replay r.replay --data-dir d", "--replay: plays in a temporary data folder of its own")]
+    [InlineData("--replay", "--replay: missing value")]
     public void Faults_name_the_option_and_the_fault(string line, string expected)
     {
         var r = OptionsParser.Parse(line.Split(' '));
@@ -112,6 +117,32 @@ public sealed class OptionsParserTests
         var err = stderr.ToString();
         Assert.StartsWith("railstorm: --speed: '8' is not one of 1, 2, 4", err);
         Assert.Contains("usage: railstorm", err);
+    }
+
+    [Fact]
+    public void A_replay_parses_alone_or_headless_or_with_a_script()
+    {
+        var r = OptionsParser.Parse(new[] { "--replay", "r.replay", "--headless", "--script", "s.txt" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal("r.replay", r.Options!.Replay);
+    }
+
+    [Fact]
+    public void Program_refuses_a_replay_it_cannot_read_naming_the_file_before_anything_starts()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "railstorm-bad-" + Guid.NewGuid().ToString("N") + ".replay");
+        File.WriteAllText(path, "not a replay");
+        try
+        {
+            var stderr = new StringWriter();
+            var code = Program.Run(new[] { "--headless", "--replay", path }, new StringWriter(), stderr, static _ => null, static () => throw new InvalidOperationException("must not start"));
+            Assert.Equal(2, code);
+            Assert.StartsWith($"railstorm: --replay: {path}: is not a replay file", stderr.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -7,10 +7,7 @@ public sealed class BattleHudTests
 {
     private static void StartWithFirstCart(ScreensWorld w)
     {
-        w.B.Start();
-        w.WaitForCards();
-        w.Press(Key.D1);
-        Assert.True(w.B.RunUntil(() => w.B.Bm.state == BattleState.Gaming, 3f), "the battle did not start");
+        w.StartWithFirstCart();
         w.Frames(2);
     }
 

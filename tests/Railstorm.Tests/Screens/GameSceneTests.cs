@@ -15,13 +15,7 @@ public sealed class GameSceneTests
     }
 
     /// <summary>Starts the battle with the first card of the first-cart choice.</summary>
-    private static void StartWithFirstCart(ScreensWorld w)
-    {
-        w.B.Start();
-        w.WaitForCards();
-        w.Press(Key.D1);
-        Assert.True(w.B.RunUntil(() => w.B.Bm.state == BattleState.Gaming, 3f), "the battle did not start");
-    }
+    private static void StartWithFirstCart(ScreensWorld w) => w.StartWithFirstCart();
 
     [Theory]
     [InlineData("cart")]

@@ -15,6 +15,9 @@ public static class UiKeys
         "&Stage", "&StageN", "&UnlockStage", "&TimeError", "&SaveFailed",
         // battle HUD level texts
         "&LvN", "&LvNMax",
+        // boss pointer, replays, records
+        "&DistanceM", "&ReplaySaved", "&ReplayNone", "&RecStageN", "&RecTakenN", "&RecDamaged", "&RecWon", "&RecLost",
+        "&RecNone",
     };
 
     /// <summary>Format of the equipment quality titles: "&amp;EquipQuality" + the quality number, one per quality in use.</summary>
@@ -31,13 +34,16 @@ public static class UiKeys
         // battle HUD, cards, results
         "&Wave", "&ChooseCart", "&LevelUp", "&Skip", "&TakeAll", "&Victory", "&Defeat", "&Claim", "&Open",
         "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&GiveUp", "&BossFightResult",
-        "&CardKeys", "&NextBatch",
+        "&CardKeys", "&NextBatch", "&AssistOn",
+        // run summary and records
+        "&SumTime", "&SumWaves", "&SumKills", "&SumLevel", "&SumTaken", "&SumHealing", "&SumDamage", "&SumBuild",
+        "&SaveReplay", "&Records", "&RecRuns", "&RecWins", "&RecBest", "&RecMostKills", "&RecFavourite", "&RecRecent",
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
         "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose", "&EngineUpgrade", "&MoveSpeed",
         "&TapToConfirm", "&UpgradeCards", "&Close", "&Lv", "&Damage", "&Max", "&TechKeys", "&EquipNeedCopies",
         // settings
-        "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume",
+        "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume", "&AssistSteer",
         // newbie guidance
         "&JoystickGuide", "&JoystickKeys",
     };

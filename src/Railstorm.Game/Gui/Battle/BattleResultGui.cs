@@ -7,8 +7,8 @@ using Railstorm.Engine;
 namespace Railstorm.Gui;
 
 /// <summary>
-/// The result screen of a stage battle. The first page shows the title and the rewards that are not
-/// fragments; when the backpack holds fragments its claim button brings the chest page, where a chest
+/// The result screen of a stage battle. The first page shows the title, the run summary and the rewards
+/// that are not fragments; when the backpack holds fragments its claim button brings the chest page, where a chest
 /// falls in, opens on a tap and lets the fragments fly out. Continue moves the backpack into the save,
 /// advances the stage, writes the save and returns to the menu. The save effects are the shared
 /// <see cref="BattleResultRules"/>.
@@ -16,6 +16,10 @@ namespace Railstorm.Gui;
 public sealed partial class BattleResultGui : ChestPageGui
 {
     public const string kTemplate = "BattleResultUI";
+
+    public const int kRewardColumns = 5;
+    public const float kRewardScale = 0.8f;
+    public static readonly System.Numerics.Vector2 kRewardCell = new(170, 170);
 
     public Node? _winTitle;
     public Node? _loseTitle;
@@ -25,6 +29,8 @@ public sealed partial class BattleResultGui : ChestPageGui
     public string _itemPfb = ResultEntries.kItemEntry;
     public string _fragPfb = ResultEntries.kFragEntry;
     public Button? _btnClaim;
+    public RunSummaryView? _summary;
+    public Button? _btnSaveReplay;
     public bool _won;
 
     private ItemContainer _backpack = new(256);
@@ -40,6 +46,11 @@ public sealed partial class BattleResultGui : ChestPageGui
         var stage = battle?.stageInfo?.conf ?? SaveStage();
         Action<int, ItemContainer>? pay = battle != null ? (id, _) => battle.PayIntoBackpack(id) : null;
         Load(won, battle?.backpack ?? new ItemContainer(256), stage, pay);
+        if (battle != null)
+        {
+            _summary?.Show(RunSummary.From(battle, RunSummary.StageNumber(battle)));
+            CloseUp(_summary?.slack ?? 0f);
+        }
     }
 
     /// <summary>
@@ -75,6 +86,8 @@ public sealed partial class BattleResultGui : ChestPageGui
         }
         _btnContinue?.OnClick.RemoveAllListeners();
         _btnContinue?.OnClick.AddListener(OnButtonContinue);
+        _btnSaveReplay?.OnClick.RemoveAllListeners();
+        _btnSaveReplay?.OnClick.AddListener(OnButtonSaveReplay);
 
         ffs.UpdateLocale(Node);
         BattleResultRules.Report(won, save?.stage ?? 0);
@@ -102,6 +115,18 @@ public sealed partial class BattleResultGui : ChestPageGui
             BattleResultRules.Accept(_won, save, _backpack, BattleResultRules.StageCount());
         }
         Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
+    }
+
+    // The rewards move up into the room a short summary left.
+    private void CloseUp(float lift)
+    {
+        foreach (var node in new[] { _itemRewardRoot, _itemRewardRoot?.Parent?.FindChild("&Rewards") })
+        {
+            if (node?.GetComponent<UiRect>() is { } r)
+            {
+                r.AnchoredPosition += new System.Numerics.Vector2(0f, lift);
+            }
+        }
     }
 
     private static StageConf? SaveStage()
@@ -141,7 +166,9 @@ public sealed partial class BattleResultGui : ChestPageGui
             }
             ItemArt.SetImage(entry.Find("Content/Icon") ?? entry.FindChild("Icon"), ItemArt.ItemIcon(it.id));
             ItemArt.SetText(entry.Find("Content/Count") ?? entry.FindChild("Count"), ItemArt.Count(it.count));
-            ResultEntries.PlaceInGrid(entry, k++, shown, ResultEntries.kItemColumns, ResultEntries.kItemCell);
+            // Smaller than elsewhere: the run summary shares the page.
+            entry.LocalScale = new System.Numerics.Vector3(kRewardScale, kRewardScale, 1f);
+            ResultEntries.PlaceInGrid(entry, k++, shown, kRewardColumns, kRewardCell);
         }
     }
 

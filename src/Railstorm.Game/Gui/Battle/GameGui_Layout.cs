@@ -3,7 +3,7 @@ using Railstorm.Engine;
 
 namespace Railstorm.Gui;
 
-/// <summary>The HUD's layout: the top bar (level, clock, waves, experience), the settings button and the floating joystick.</summary>
+/// <summary>The HUD's layout: the top bar (level, clock, waves, experience), the settings button, the assisted-steering badge and the floating joystick.</summary>
 public sealed partial class GameGui
 {
     public static void Register(ResourceStore store) => BattleParts.Put(store, GameScene.kGameUiTemplate, Build);
@@ -46,6 +46,8 @@ public sealed partial class GameGui
         var stick = joy.Node.AddComponent<JoystickGui>();
         stick._stick = knob;
 
+        var assist = BuildAssistBadge(root.Node);
+
         // Last, so it lies above the button it must block.
         var blocker = UiBuild.Fill(root.Node, "Blocker");
         UiBuild.Image(blocker, null, Color.Clear);
@@ -58,6 +60,7 @@ public sealed partial class GameGui
         gui._lvtext = lv;
         gui._wave = wave;
         gui._time = time;
+        gui._assistBadge = assist;
         root.Node.SetActive(true);
         return root.Node;
     }

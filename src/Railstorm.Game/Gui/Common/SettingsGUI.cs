@@ -5,8 +5,8 @@ using Railstorm.Meta;
 namespace Railstorm.Gui;
 
 /// <summary>
-/// The settings window, in the menu and in a battle: music, sound and vibration switches, and in a battle
-/// continue and quit. Each switch is on while its "off" flag is set; a switch flips the flag and applies it
+/// The settings window, in the menu and in a battle: music, sound and vibration switches, assisted
+/// steering, and in a battle continue and quit. Each switch is on while its "off" flag is set; a switch flips the flag and applies it
 /// at once (volumes, a confirming tap for vibration). The flags are written with the save.
 /// </summary>
 public sealed partial class SettingsGUI : Behaviour
@@ -18,6 +18,9 @@ public sealed partial class SettingsGUI : Behaviour
     public Toggle? _toggleMusic;
     public Toggle? _toggleSFX;
     public Toggle? _toggleVibrate;
+
+    /// <summary>Assisted steering (a desktop setting, not a save flag); shown green while it is on.</summary>
+    public Toggle? _toggleAssist;
     public Button? _btnContinue;
     public Button? _btnQuit;
 
@@ -40,6 +43,7 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleMusic?.OnValueChanged.AddListener(OnToggleMusic);
         _toggleSFX?.OnValueChanged.AddListener(OnToggleSFX);
         _toggleVibrate?.OnValueChanged.AddListener(OnToggleVibrate);
+        _toggleAssist?.OnValueChanged.AddListener(OnToggleAssist);
         ffs.UpdateLocale(Node);
         Refresh();
     }
@@ -58,6 +62,7 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleMusic?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kMusicOff));
         _toggleSFX?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kSFXOff));
         _toggleVibrate?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kVibrateOff));
+        _toggleAssist?.SetIsOnWithoutNotify(!AssistSteering.on);
         var battle = Game.inBattle;
         _battleButtons?.SetActive(battle);
         if (_panel != null && _panelHeightMenu > 0f && _panelHeightBattle > 0f)
@@ -84,6 +89,8 @@ public sealed partial class SettingsGUI : Behaviour
         // Taps once when vibration has just been switched on.
         Game.DoVibratePop();
     }
+
+    public void OnToggleAssist(bool isOn) => AssistSteering.Flip();
 
     /// <summary>Leaves the running battle (energy back, to the menu); the buttons stop answering so it runs once.</summary>
     public void OnButtonQuit()

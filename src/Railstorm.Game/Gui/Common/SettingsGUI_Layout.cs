@@ -6,14 +6,14 @@ namespace Railstorm.Gui;
 public sealed partial class SettingsGUI
 {
     // The panel is taller in a battle, where it also holds resume and quit.
-    private const float kSettingsMenuHeight = 720f;
-    private const float kSettingsBattleHeight = 920f;
+    private const float kSettingsMenuHeight = 890f;
+    private const float kSettingsBattleHeight = 1090f;
 
     public static void Register(ResourceStore store) => store.RegisterTemplate(kTemplate, Build);
 
     /// <summary>
     /// The settings window: a dimmed backdrop that closes it, a panel with the title, a close button, the
-    /// music, sound and vibration switches, and the battle's resume and quit buttons.
+    /// music, sound, vibration and assisted-steering switches, and the battle's resume and quit buttons.
     /// </summary>
     private static Node Build(Node? parent)
     {
@@ -29,12 +29,7 @@ public sealed partial class SettingsGUI
         var panel = UiBuild.Rect(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, kSettingsBattleHeight));
         UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
         var p = panel.Node;
-        var top = new Vector2(0.5f, 1f);
-        var ribbon = UiBuild.Rect(p, "Ribbon", top, new Vector2(0, -70), new Vector2(620, 130));
-        UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
-        MenuParts.Label(ribbon.Node, "&Settings", new Vector2(0, 6), new Vector2(580, 110), "Settings", 64, MenuParts.kInk, bold: true);
-        var close = MenuParts.Button(p, "Close", top, new Vector2(380, -50), new Vector2(110, 110), "ui_button_red");
-        MenuParts.Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
+        var close = MenuParts.TitleAndClose(p, "&Settings", "Settings", 380);
 
         var gui = root.AddComponent<SettingsGUI>();
         gui._background = background;
@@ -45,6 +40,7 @@ public sealed partial class SettingsGUI
         gui._toggleMusic = SwitchRow(p, "Music", "&Music", "Music", "icon_music", -235);
         gui._toggleSFX = SwitchRow(p, "Sound", "&Sound", "Sound", "icon_sound", -405);
         gui._toggleVibrate = SwitchRow(p, "Vibration", "&Vibration", "Vibration", "icon_vibration", -575);
+        gui._toggleAssist = SwitchRow(p, "Assist", "&AssistSteer", "Assisted steering", "icon_train", -745);
 
         var battle = UiBuild.Rect(p, "BattleButtons", new Vector2(0.5f, 0f), new Vector2(0, 125), new Vector2(800, 180));
         var resume = MenuParts.Button(battle.Node, "Continue", new Vector2(0.5f, 0.5f), new Vector2(-190, 0), new Vector2(360, 150), "ui_button_green");
@@ -53,10 +49,11 @@ public sealed partial class SettingsGUI
         MenuParts.Label(quit.Node, "&Quit", new Vector2(0, 6), new Vector2(330, 120), "Quit", 52, MenuParts.kInk, bold: true);
         gui._btnContinue = resume;
         gui._btnQuit = quit;
-        // Keyboard: M, S, V flip the switches; Enter resumes, Q quits the battle (Esc closes, handled by the window).
+        // Keyboard: M, S, V, P flip the switches; Enter resumes, Q quits the battle (Esc closes, handled by the window).
         KeyShortcut.Add(gui._toggleMusic.Node, Key.M);
         KeyShortcut.Add(gui._toggleSFX.Node, Key.S);
         KeyShortcut.Add(gui._toggleVibrate.Node, Key.V);
+        KeyShortcut.Add(gui._toggleAssist.Node, AssistSteering.kKey);
         KeyShortcut.Add(resume.Node, Key.Enter, Key.Space);
         KeyShortcut.Add(quit.Node, Key.Q);
         gui._battleButtons = battle.Node;

@@ -65,4 +65,16 @@ public static class MenuParts
         UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
         return panel;
     }
+
+    /// <summary>A window's heading on <paramref name="panel"/>: the title on a ribbon across its top, and the close button at its top right.</summary>
+    public static Button TitleAndClose(Node panel, string key, string fallback, float closeX)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var ribbon = UiBuild.Rect(panel, "Ribbon", top, new Vector2(0, -70), new Vector2(620, 130));
+        UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
+        Label(ribbon.Node, key, new Vector2(0, 6), new Vector2(580, 110), fallback, 64, kInk, bold: true);
+        var close = Button(panel, "Close", top, new Vector2(closeX, -50), new Vector2(110, 110), "ui_button_red");
+        Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
+        return close;
+    }
 }

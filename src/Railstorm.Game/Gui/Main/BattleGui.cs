@@ -78,6 +78,7 @@ public sealed partial class BattleGui : Behaviour
             _lstPos = _lstPos2 = _stageList.AnchoredPosition;
         }
         _btnGear?.OnClick.AddListener(OnButtonGear);
+        _btnRecords?.OnClick.AddListener(OnButtonRecords);
         _btnBattle?.OnClick.AddListener(OnButtonBattle);
         _btnNext?.OnClick.AddListener(OnButtonNext);
         _btnPrev?.OnClick.AddListener(OnButtonPrev);

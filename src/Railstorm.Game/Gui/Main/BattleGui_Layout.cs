@@ -27,6 +27,7 @@ public sealed partial class BattleGui
         var cond = MenuParts.Label(sign.Node, kSignDayCond, new Vector2(0, -158), new Vector2(180, 70), "", 24, kLocked);
         cond.Wrap = true;
         var chest = SideButton(page, "Chest", 230, "icon_chest", "&Chest", "Chest");
+        var records = RecordsButton(page);
         var gear = MenuParts.Button(page, "Gear", c, new Vector2(400, 685), new Vector2(140, 140), "ui_button_purple");
         MenuParts.Icon(gear.Node, "Icon", new Vector2(0, 4), new Vector2(96, 96), "icon_settings");
 
@@ -49,6 +50,7 @@ public sealed partial class BattleGui
 
         var gui = page.AddComponent<BattleGui>();
         gui._btnGear = gear;
+        gui._btnRecords = records;
         gui._btnBattle = start;
         gui._btnNext = next;
         gui._btnPrev = prev;

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Railstorm.Engine;
+
+namespace Railstorm.Gui;
+
+// The records window, opened from the battle page for now: a small button between the side buttons, or R.
+public sealed partial class BattleGui
+{
+    public Button? _btnRecords;
+
+    private Node? _records;
+
+    /// <summary>The records window opened from this page, or null.</summary>
+    public RecordsGui? records => _records?.GetComponent<RecordsGui>();
+
+    private static Button RecordsButton(Node page)
+    {
+        var b = MenuParts.Button(page, "Records", MenuParts.kCentre, new Vector2(15, 685), new Vector2(140, 140), "ui_button_purple");
+        MenuParts.Icon(b.Node, "Icon", new Vector2(0, 4), new Vector2(96, 96), "icon_star");
+        MenuParts.Label(b.Node, "&Records", new Vector2(0, -100), new Vector2(200, 50), "Records", 32, MenuParts.kInk, bold: true);
+        KeyShortcut.Add(b.Node, Key.R);
+        return b;
+    }
+
+    /// <summary>Opens the records window above the page (one at a time).</summary>
+    public void OnButtonRecords()
+    {
+        if (_records != null)
+        {
+            return;
+        }
+        _records = Runtime.Current.Resources.Instantiate(RecordsGui.kTemplate, MainGui.This?.Node ?? Node.Parent ?? Node);
+        var gui = _records?.GetComponent<RecordsGui>();
+        if (gui == null)
+        {
+            Log.Error($"battle page: the records template {RecordsGui.kTemplate} is missing");
+            Destroy(_records);
+            _records = null;
+            return;
+        }
+        gui.Load(CloseRecords);
+        // The keys and the pad move among its controls until it closes; Esc (B) closes it.
+        MenuFocus.Popup(_records!, CloseRecords);
+    }
+
+    private void CloseRecords()
+    {
+        if (_records != null)
+        {
+            Destroy(_records);
+            _records = null;
+        }
+    }
+}
