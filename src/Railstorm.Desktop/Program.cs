@@ -123,8 +123,10 @@ public static class Program
         var seed = options.Seed ?? Environment.TickCount;
         var contentDir = options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "Content");
         // A campaign waits for energy by moving a clock of its own, which starts at the real time.
-        var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) : null;
-        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock };
+        var shift = TimeSpan.FromSeconds(options.ClockOffset ?? 0);
+        var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow + shift, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow + shift)) : null;
+        IClock clock = simClock != null ? simClock : shift == TimeSpan.Zero ? SystemClock.Instance : new OffsetClock(SystemClock.Instance, shift);
+        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock, Clock = clock };
         using var signals = new QuitSignals(host);
         var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
         if (options.DrawSample)
@@ -198,7 +200,7 @@ public static class Program
 
     private static int RunHeadless(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.SimClock) });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.Clock) });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         return HeadlessHost.Run(loop, static () => false);
     }
@@ -207,7 +209,7 @@ public static class Program
     {
         using var audio = MonoGameSoundPlayer.TryOpen();
         // A gamepad's rumble stands in for the phone's vibrator.
-        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir) { Vibration = new GamepadVibration() };
+        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.Clock) { Vibration = new GamepadVibration() };
         using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = platform });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));
