@@ -13,6 +13,8 @@ public static class UiKeys
         "&ADNotReady", "&BossFightDes", "&Damage", "&Lv", "&DayN", "&Max", "&NextBatch", "&NoCountOpen",
         "&NoFightCount", "&NoQuickEarningCount", "&NotEnough", "&PatrolDur", "&PatrolTime", "&Remaining",
         "&Stage", "&StageN", "&UnlockStage", "&TimeError", "&SaveFailed",
+        // patrol, stage chest and shop texts
+        "&PatrolEvery", "&ChestOfStage", "&Daily", "&Weekly", "&Monthly", "&Closed",
         // battle HUD level texts
         "&LvN", "&LvNMax",
     };
@@ -27,16 +29,16 @@ public static class UiKeys
         "&Shop", "&Team", "&Battle", "&Tech", "&Forge", "&Soon", "&ComingSoon", "&ComingSoonHint",
         // battle page and its windows
         "&Start", "&Stage1", "&Patrol", "&SignIn", "&Chest", "&Collect", "&QuickCollect", "&PatrolTitle",
-        "&SignInTitle", "&WatchAD",
+        "&SignInTitle", "&WatchAD", "&SignInHint", "&ShopHint",
         // battle HUD, cards, results
         "&Wave", "&ChooseCart", "&LevelUp", "&Skip", "&TakeAll", "&Victory", "&Defeat", "&Claim", "&Open",
-        "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&GiveUp", "&BossFightResult",
+        "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&ReviveBonusHint", "&GiveUp", "&BossFightResult",
         "&CardKeys", "&NextBatch",
         // team, tech and forge screens
         "&Unlock", "&Upgrade", "&Select", "&Selected", "&Weapons", "&Engines", "&RegularTech", "&AdvancedTech",
         "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose",
         // settings
-        "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume",
+        "&Settings", "&Music", "&Sound", "&Vibration", "&BonusOffers", "&Quit", "&Resume",
         // newbie guidance
         "&JoystickGuide", "&JoystickKeys",
     };

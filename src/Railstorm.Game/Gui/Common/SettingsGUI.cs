@@ -1,13 +1,15 @@
 using Common;
 using Railstorm.Engine;
 using Railstorm.Meta;
+using Railstorm.Services;
 
 namespace Railstorm.Gui;
 
 /// <summary>
 /// The settings window, in the menu and in a battle: music, sound and vibration switches, and in a battle
 /// continue and quit. Each switch is on while its "off" flag is set; a switch flips the flag and applies it
-/// at once (volumes, a confirming tap for vibration). The flags are written with the save.
+/// at once (volumes, a confirming tap for vibration). The flags are written with the save. Where offers are
+/// the desktop's bonus offers a fourth switch turns them off and on, written to the desktop settings.
 /// </summary>
 public sealed partial class SettingsGUI : Behaviour
 {
@@ -18,6 +20,12 @@ public sealed partial class SettingsGUI : Behaviour
     public Toggle? _toggleMusic;
     public Toggle? _toggleSFX;
     public Toggle? _toggleVibrate;
+
+    /// <summary>Bonus offers off (on while they are off, like the other switches); hidden without bonus offers.</summary>
+    public Toggle? _toggleBonus;
+
+    /// <summary>What the bonus offers' row adds to the panel's height.</summary>
+    public float _bonusRowHeight;
     public Button? _btnContinue;
     public Button? _btnQuit;
 
@@ -40,6 +48,7 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleMusic?.OnValueChanged.AddListener(OnToggleMusic);
         _toggleSFX?.OnValueChanged.AddListener(OnToggleSFX);
         _toggleVibrate?.OnValueChanged.AddListener(OnToggleVibrate);
+        _toggleBonus?.OnValueChanged.AddListener(OnToggleBonusOffers);
         ffs.UpdateLocale(Node);
         Refresh();
     }
@@ -58,11 +67,24 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleMusic?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kMusicOff));
         _toggleSFX?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kSFXOff));
         _toggleVibrate?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kVibrateOff));
+        var offers = AdMgr.service as DesktopOfferService;
+        _toggleBonus?.Node.Parent?.SetActive(offers != null);
+        _toggleBonus?.SetIsOnWithoutNotify(offers != null && !offers.settings.BonusOffers);
         var battle = Game.inBattle;
         _battleButtons?.SetActive(battle);
         if (_panel != null && _panelHeightMenu > 0f && _panelHeightBattle > 0f)
         {
-            _panel.SizeDelta = new System.Numerics.Vector2(_panel.SizeDelta.X, battle ? _panelHeightBattle : _panelHeightMenu);
+            var extra = offers != null ? _bonusRowHeight : 0f;
+            _panel.SizeDelta = new System.Numerics.Vector2(_panel.SizeDelta.X, (battle ? _panelHeightBattle : _panelHeightMenu) + extra);
+        }
+    }
+
+    /// <summary>Bonus offers off or on, written to the desktop settings at once.</summary>
+    public void OnToggleBonusOffers(bool isOn)
+    {
+        if (AdMgr.service is DesktopOfferService offers)
+        {
+            offers.SetBonusOffers(!offers.settings.BonusOffers);
         }
     }
 
