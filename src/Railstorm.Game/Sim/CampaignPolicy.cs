@@ -12,7 +12,8 @@ namespace Railstorm.Sim;
 /// weapon the train carried in that battle (cart order) as far as its fragments pay; then the selected
 /// engine as far as its fragments pay (both steps of the upgrade).</item>
 /// </list>
-/// Later kinds of spending (tech, equipment, boss fights, patrol, sign-in, chests, shop) are further steps here.
+/// The daily rewards (chests, patrol, sign-in, shop) are taken before it, by <see cref="CampaignDaily"/>.
+/// Later kinds of spending (tech, equipment, boss fights) are further steps here.
 /// </summary>
 public sealed class CampaignPolicy
 {
