@@ -156,6 +156,12 @@ public sealed class BonusOfferBattleTests : IDisposable
         gui.OnCardClicked(gui.shown[0]);
         Assert.Equal(new[] { (first, false) }, answers);
         Assert.Equal(0, Left(ADGlobalProp.ADExtraReSelect));
+        // Used: the offer's skip goes with it, and X neither redraws nor takes the allowance below nothing.
+        Assert.False(gui.SkipBtn.Node.ActiveSelf);
+        var drawn = gui.shown.Select(k => k.Key).ToArray();
+        _w.Press(Key.X);
+        Assert.Equal(drawn, gui.shown.Select(k => k.Key));
+        Assert.Equal(0, Left(ADGlobalProp.ADExtraReSelect));
 
         _w.Frames(2);
         gui.OnCardClicked(gui.shown[1]);
