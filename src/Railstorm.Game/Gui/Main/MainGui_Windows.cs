@@ -26,6 +26,9 @@ public sealed partial class MainGui
         return gui;
     }
 
+    /// <summary>Shows a pack the rules have already paid in the reward window; its closing lets the guidance pick again.</summary>
+    public void ShowPaid(Common.ItemContainer pack) => GetRewardsGui.Show(Node, pack, OnDailyWindowClosed);
+
     /// <summary>A window of the battle page closed, or its rewards were taken: the guidance may pick its step again.</summary>
     public void OnDailyWindowClosed()
     {

@@ -16,7 +16,7 @@ namespace Railstorm.Gui;
 /// until the longest duration is reached; the tiles are rebuilt only when the roll count changes. Paid rewards
 /// show in the reward window; a tap beside the panel, its close button or Esc close it. Keys: C collect, Q quick patrol.
 /// </summary>
-public sealed partial class PatrolGui : Behaviour
+public sealed partial class PatrolGui : MenuWindowGui
 {
     public const string kTemplate = "UI/Main/PatrolGui";
 
@@ -47,8 +47,6 @@ public sealed partial class PatrolGui : Behaviour
     private readonly List<Node> _tiles = new(16);
     private readonly WaitForSeconds _wait = new(kRefresh);
     private PatrolRules? _rules;
-    private Action? _onClose;
-    private bool _closed;
     private int _shownSecond = -1;
 
     /// <summary>The patrol rules this window shows (its reward pack on show).</summary>
@@ -75,7 +73,7 @@ public sealed partial class PatrolGui : Behaviour
     /// <summary>Shows the patrol as it stands and starts the refresh; <paramref name="onClose"/> runs when the window closes.</summary>
     public void Load(Action? onClose, PatrolRules? rules = null)
     {
-        _onClose = onClose;
+        OnClose(onClose);
         _rules = rules ?? PatrolRules.FromGame();
         if (_durText != null)
         {
@@ -135,7 +133,7 @@ public sealed partial class PatrolGui : Behaviour
     /// <summary>Pays the rewards on show and restarts the patrol; the reward window shows what was paid.</summary>
     public void OnButtonCollect()
     {
-        if (_closed || _rules == null)
+        if (closed || _rules == null)
         {
             return;
         }
@@ -145,33 +143,11 @@ public sealed partial class PatrolGui : Behaviour
     /// <summary>Asks for a quick patrol: today's count, the energy and a bonus offer; its rewards show in the reward window.</summary>
     public void OnButtonQuickCollect()
     {
-        if (_closed || _rules == null)
+        if (closed || _rules == null)
         {
             return;
         }
         Tip.ShowRefusal(_rules.QuickCollect(Paid), PatrolRules.NotEnoughText());
-    }
-
-    /// <summary>Closes the window (once) and tells its opener.</summary>
-    public void Close()
-    {
-        if (_closed)
-        {
-            return;
-        }
-        _closed = true;
-        Destroy(Node);
-        _onClose?.Invoke();
-    }
-
-    private void Paid(ItemContainer pack)
-    {
-        var parent = Node.Parent;
-        Close();
-        if (parent != null)
-        {
-            GetRewardsGui.Show(parent, pack, MainGui.This != null ? MainGui.This.OnDailyWindowClosed : null);
-        }
     }
 
     private IEnumerator CR_Refresh()

@@ -126,10 +126,7 @@ public sealed partial class ShopGui : Behaviour
         {
             InitItem(_tiles[i], conf);
         }
-        if (MainGui.This is { } menu)
-        {
-            GetRewardsGui.Show(menu.Node, pack);
-        }
+        MainGui.This?.ShowPaid(pack);
     }
 
     // A good that cannot be taken: every picture grey, the tile faded.

@@ -13,7 +13,7 @@ namespace Railstorm.Gui;
 /// more) and the reward window shows it; while the clock stands before the newest day a claim says
 /// "&amp;TimeError". A tap beside the panel, the close button or Esc close it.
 /// </summary>
-public sealed partial class SignDaysGui : Behaviour
+public sealed partial class SignDaysGui : MenuWindowGui
 {
     public const string kTemplate = "UI/Main/SignDaysGui";
 
@@ -33,8 +33,6 @@ public sealed partial class SignDaysGui : Behaviour
 
     private readonly List<ItemContainer> _packs = new(8);
     private Signdays? _calendar;
-    private Action? _onClose;
-    private bool _closed;
 
     /// <summary>Each day's gift as the window shows and pays it.</summary>
     public IReadOnlyList<ItemContainer> packs => _packs;
@@ -54,7 +52,7 @@ public sealed partial class SignDaysGui : Behaviour
     /// <summary>Draws every day's gift once and shows the days' states; <paramref name="onClose"/> runs when the window closes.</summary>
     public void Load(Action? onClose, Signdays? calendar = null)
     {
-        _onClose = onClose;
+        OnClose(onClose);
         _calendar = calendar ?? Signdays.This;
         _packs.Clear();
         for (var i = 0; i < _days.Count; i++)
@@ -99,33 +97,11 @@ public sealed partial class SignDaysGui : Behaviour
     /// </summary>
     public void OnButtonClick(int idx)
     {
-        if (_closed || _calendar == null || idx < 0 || idx >= _packs.Count)
+        if (closed || _calendar == null || idx < 0 || idx >= _packs.Count)
         {
             return;
         }
         Tip.ShowRefusal(_calendar.OnButtonClick(idx, _packs[idx], Paid));
-    }
-
-    /// <summary>Closes the window (once) and tells its opener.</summary>
-    public void Close()
-    {
-        if (_closed)
-        {
-            return;
-        }
-        _closed = true;
-        Destroy(Node);
-        _onClose?.Invoke();
-    }
-
-    private void Paid(ItemContainer pack)
-    {
-        var parent = Node.Parent;
-        Close();
-        if (parent != null)
-        {
-            GetRewardsGui.Show(parent, pack, MainGui.This != null ? MainGui.This.OnDailyWindowClosed : null);
-        }
     }
 
     // The gift's items side by side, as small reward tiles.
