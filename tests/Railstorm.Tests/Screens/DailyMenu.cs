@@ -18,12 +18,14 @@ internal sealed class DailyMenu : IDisposable
     public readonly DesktopOfferService Offers;
     public readonly MenuWorld W;
 
-    public DailyMenu(bool offersOn = true)
+    /// <param name="offersOn">The "Bonus offers" setting.</param>
+    /// <param name="service">An ad service to use instead of the bonus offers (a scripted video service).</param>
+    public DailyMenu(bool offersOn = true, IAdService? service = null)
     {
         var settings = DesktopSettings.LoadFrom(_settingsDir);
         settings.BonusOffers = offersOn;
         Offers = new DesktopOfferService(settings);
-        W = new MenuWorld(beforeStart: () => AdMgr.service = Offers, clock: Clock, audio: Audio);
+        W = new MenuWorld(beforeStart: () => AdMgr.service = service ?? Offers, clock: Clock, audio: Audio);
     }
 
     public GameSave Save => Game.save!;

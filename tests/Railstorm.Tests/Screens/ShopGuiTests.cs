@@ -109,6 +109,33 @@ public sealed class ShopGuiTests : IDisposable
     }
 
     [Fact]
+    public void A_take_whose_reward_comes_from_another_thread_is_paid_and_shown_on_the_main_thread_at_the_next_frame()
+    {
+        _m.Dispose();
+        var ads = new ScriptedAdService { deliverOnOtherThread = true };
+        _m = new DailyMenu(service: ads);
+        var shop = OpenShop();
+        for (var i = 0; i < 10 && AdMgr.sInstance!.rewardAd == null; i++)
+        {
+            ads.WaitIdle();
+            _m.W.Frame();
+        }
+        var gold = _m.Count(Game.kItemGold);
+        ads.outcomes.Enqueue(AdOutcome.ValidReward);
+
+        shop.ClickShopItem(shop.rules!.goods.First());
+        ads.WaitIdle();
+        Assert.Null(_m.Window<GetRewardsGui>());
+        Assert.Empty(_m.Save.ShopGets);
+        Assert.Equal(gold, _m.Count(Game.kItemGold));
+
+        _m.W.Frame();
+        Assert.NotNull(_m.Window<GetRewardsGui>());
+        Assert.True(_m.Count(Game.kItemGold) > gold);
+        Assert.Equal(UiLang.Format("&Remaining", shop.rules.goods.First().PlayerExp - 1), TextOf(shop.tiles[0], "Remaining"));
+    }
+
+    [Fact]
     public void With_bonus_offers_off_every_good_is_grey_and_none_is_taken()
     {
         _m.Dispose();
