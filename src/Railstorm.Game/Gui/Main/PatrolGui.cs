@@ -29,6 +29,9 @@ public sealed partial class PatrolGui : MenuWindowGui
     /// <summary>Reward rows that fit the window at full size; more rows shrink the grid to fit.</summary>
     public const int kFullRows = 2;
 
+    /// <summary>The reward tiles a little under full size, so two rows keep clear of the slab's edges.</summary>
+    public const float kTileScale = 0.92f;
+
     public Button? _background;
     public Button? _btnClose;
     public Button? _btnCollect;
@@ -187,7 +190,7 @@ public sealed partial class PatrolGui : MenuWindowGui
             }
         }
         var rows = (items.Count + ResultEntries.kFragColumns - 1) / ResultEntries.kFragColumns;
-        var scale = rows > kFullRows ? (float)kFullRows / rows : 1f;
+        var scale = kTileScale * (rows > kFullRows ? (float)kFullRows / rows : 1f);
         _tileRoot.LocalScale = new Vector3(scale, scale, 1f);
     }
 
