@@ -130,8 +130,10 @@ public static partial class Program
 
         var seed = replay?.seed ?? options.Seed ?? Environment.TickCount;
         // A campaign waits for energy by moving a clock of its own, which starts at the real time.
-        var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) : null;
-        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock, Replay = replay };
+        var shift = TimeSpan.FromSeconds(options.ClockOffset ?? 0);
+        var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow + shift, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow + shift)) : null;
+        IClock clock = simClock != null ? simClock : shift == TimeSpan.Zero ? SystemClock.Instance : new OffsetClock(SystemClock.Instance, shift);
+        var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock, Clock = clock, Replay = replay };
         using var signals = new QuitSignals(host);
         var profiler = options.FrameProfile != null ? new FrameProfiler() : null;
         if (options.DrawSample)
@@ -205,7 +207,7 @@ public static partial class Program
 
     private static int RunHeadless(HostContext host, IGameApp app, ScriptRunner? script, FrameProfiler? profiler, string? hostError)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.SimClock) });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, Platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.Clock) });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         return HeadlessHost.Run(loop, static () => false);
     }
@@ -219,7 +221,7 @@ public static partial class Program
         }
         using var audio = MonoGameSoundPlayer.TryOpen();
         // A gamepad's rumble stands in for the phone's vibrator.
-        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.SimClock) { Vibration = new GamepadVibration() };
+        var platform = new PlatformServices(dataDir: host.DataDir, contentPath: host.ContentDir, clock: host.Clock) { Vibration = new GamepadVibration() };
         using var runtime = new Runtime(new RuntimeOptions { Seed = host.Seed, AudioDevice = audio, Platform = platform });
         var loop = new FrameLoop(runtime, app, host, script, profiler) { HostError = hostError };
         var shots = Path.GetFullPath(host.Options.ScreenshotDir ?? Path.Combine(host.DataDir, "screenshots"));

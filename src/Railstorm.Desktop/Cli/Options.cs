@@ -56,4 +56,7 @@ public sealed class Options
 
     /// <summary>Change and write the save every frame once started, for the durability harness (not listed in the help).</summary>
     public bool SaveChurn;
+
+    /// <summary>Seconds the game's clock runs ahead of the machine's (behind when negative), for checks of timed rewards (not listed in the help).</summary>
+    public int? ClockOffset;
 }

@@ -59,6 +59,9 @@ public static class OptionsParser
         new("--draw-sample", null, "", static (o, _) => { o.DrawSample = true; return null; }, Hidden: true),
         // Not listed: the save written every frame, so the durability harness can kill runs mid-write.
         new("--save-churn", null, "", static (o, _) => { o.SaveChurn = true; return null; }, Hidden: true),
+        // Not listed: the game's clock moved by this many seconds, so checks see patrol, sign-in and shop periods pass.
+        new("--clock-offset", "SECONDS", "",
+            static (o, v) => ParseInt(v, int.MinValue, out var n) is { } e ? e : Set(() => o.ClockOffset = n), Hidden: true),
     };
 
     /// <summary>Every environment variable the program reads, with what it does.</summary>

@@ -11,7 +11,8 @@ namespace Railstorm.Desktop.Drawing;
 /// also cached by file, so an atlas index loaded again after an unload shares the texture.
 /// <para>
 /// The silhouette (white with the sprite's alpha, for flat-colour drawing) comes from the atlas's
-/// silhouette file when it has one, else it is derived once from the texture.
+/// silhouette file when it has one, else it is derived once from the texture; so is the grey copy
+/// that greyed-out interface images draw from.
 /// </para>
 /// A texture that cannot be loaded is reported once with its file and the atlas draws nothing.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class AtlasTextures : IDisposable
     private readonly Dictionary<string, Texture2D> _byFile = new(StringComparer.Ordinal);
     private readonly HashSet<SpriteAtlas> _failed = new();
     private readonly List<Texture2D> _owned = new();
+    private readonly Dictionary<SpriteAtlas, Texture2D> _grey = new();
 
     public AtlasTextures(GraphicsDevice device) => _device = device;
 
@@ -60,9 +62,31 @@ public sealed class AtlasTextures : IDisposable
         {
             sil = LoadFile(atlas, atlas.SilhouettePath);
         }
-        sil ??= Derive(main);
+        sil ??= Derive(main, static c => new XnaColor(c.A, c.A, c.A, c.A));
         atlas.SilhouetteHandle = sil;
         return sil;
+    }
+
+    /// <summary>The atlas in shades of grey (its alpha kept), derived on first use.</summary>
+    public Texture2D? Grey(SpriteAtlas atlas)
+    {
+        if (_grey.TryGetValue(atlas, out var g))
+        {
+            return g;
+        }
+        var main = Texture(atlas);
+        if (main == null)
+        {
+            return null;
+        }
+        g = Derive(main, static c =>
+        {
+            // Premultiplied: the luma stays within the alpha. A little darker, so grey reads as "not now".
+            var luma = (byte)Math.Min(c.A, ((c.R * 77) + (c.G * 150) + (c.B * 29)) * 7 / (256 * 8));
+            return new XnaColor(luma, luma, luma, c.A);
+        });
+        _grey[atlas] = g;
+        return g;
     }
 
     /// <summary>
@@ -84,6 +108,7 @@ public sealed class AtlasTextures : IDisposable
         }
         _owned.Clear();
         _byFile.Clear();
+        _grey.Clear();
     }
 
     private static string? ContentPath(SpriteAtlas atlas, string file)
@@ -123,15 +148,17 @@ public sealed class AtlasTextures : IDisposable
         }
     }
 
-    /// <summary>White premultiplied by the texture's alpha: the shape of every sprite, tintable to any colour.</summary>
-    private Texture2D Derive(Texture2D main)
+    /// <summary>
+    /// A copy of the texture with every pixel mapped: white premultiplied by the alpha gives the shape of every
+    /// sprite (tintable to any colour), the luma its grey copy.
+    /// </summary>
+    private Texture2D Derive(Texture2D main, Func<XnaColor, XnaColor> map)
     {
         var data = new XnaColor[main.Width * main.Height];
         main.GetData(data);
         for (var i = 0; i < data.Length; i++)
         {
-            var a = data[i].A;
-            data[i] = new XnaColor(a, a, a, a);
+            data[i] = map(data[i]);
         }
         var t = new Texture2D(_device, main.Width, main.Height);
         t.SetData(data);

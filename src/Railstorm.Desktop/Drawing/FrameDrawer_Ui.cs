@@ -84,7 +84,7 @@ public sealed partial class FrameDrawer
         }
         else
         {
-            tex = _atlases.Texture(sprite.Atlas);
+            tex = image.Grey ? _atlases.Grey(sprite.Atlas) : _atlases.Texture(sprite.Atlas);
             if (tex == null)
             {
                 return;

@@ -28,6 +28,9 @@ public sealed class HostContext
     /// <summary>The game's clock when a campaign moves time itself (energy waits); null: the machine's clock.</summary>
     public Railstorm.Engine.ManualClock? SimClock { get; init; }
 
+    /// <summary>The game's clock: the campaign's own, the machine's moved by --clock-offset, or the machine's.</summary>
+    public Railstorm.Engine.IClock Clock { get; init; } = Railstorm.Engine.SystemClock.Instance;
+
     /// <summary>Frames per second the windowed loop aims at; headless runs always step 1/60 s.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

@@ -47,6 +47,9 @@ public sealed class Image : Graphic
     /// <summary>Keep the sprite's aspect inside the rectangle (letterboxed within it).</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Drawn in shades of grey (the sprite's brightness, its alpha kept): what cannot be had now.</summary>
+    public bool Grey { get; set; }
+
     /// <summary>Sizes the rectangle to the sprite's pixel size (one pixel per canvas unit).</summary>
     public void SetNativeSize()
     {

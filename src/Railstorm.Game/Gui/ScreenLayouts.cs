@@ -8,11 +8,18 @@ namespace Railstorm.Gui;
 /// </summary>
 public static class ScreenLayouts
 {
-    /// <summary>The menu's frame and its pages (the battle page with its stage pages, the team page), the settings and records windows, the tooltip and the toast.</summary>
+    /// <summary>
+    /// The menu's frame and its pages (the battle page with its stage pages and windows, the shop, the team page,
+    /// the tech page, the forge), the settings and records windows, the tooltip and the toast.
+    /// </summary>
     public static void RegisterMenu(ResourceStore store)
     {
         MainGui.Register(store);
         BattleGui.Register(store);
+        PatrolGui.Register(store);
+        SignDaysGui.Register(store);
+        OpenChestGui.Register(store);
+        ShopGui.Register(store);
         TeamGui.Register(store);
         SettingsGUI.Register(store);
         TechTipGui.Register(store);

@@ -12,8 +12,8 @@ namespace Railstorm.Sim;
 /// weapon the train carried in that battle (cart order) as far as its fragments pay; then the selected
 /// engine as far as its fragments pay (both steps of the upgrade).</item>
 /// </list>
-/// Tech, equipment and the boss fight follow in <c>CampaignPolicy_Meta.cs</c>; later kinds of spending
-/// (patrol, sign-in, chests, shop) are further steps here.
+/// The daily rewards (chests, patrol, sign-in, shop) are taken before it, by <see cref="CampaignDaily"/>;
+/// tech, equipment and the boss fight follow in <c>CampaignPolicy_Meta.cs</c>.
 /// </summary>
 public sealed partial class CampaignPolicy
 {

@@ -16,8 +16,9 @@ namespace Railstorm.Sim;
 /// <see cref="CampaignPolicy"/> picks the stage; when the energy cannot pay its entry cost the campaign's
 /// clock jumps to the next energy unit (the wait is counted; the machine's clock is untouched). Each battle
 /// plays as <see cref="HeadlessBattle"/> plays one (the real scene switch, result and save write); back in
-/// the menu the policy spends the loot through <see cref="TrainingRules"/>. Prints one JSON line per battle
-/// (the battle report plus "spent", "waited_s" and "battle") and a last line with the save's progression.
+/// the menu it takes the daily rewards (<see cref="CampaignDaily"/>), then the policy spends the loot through
+/// <see cref="TrainingRules"/>. Prints one JSON line per battle (the battle report plus "spent", "daily",
+/// "waited_s" and "battle") and a last line with the save's progression.
 /// Tech, equipment and the daily boss fight: <c>HeadlessCampaign_Meta.cs</c>.
 /// The clock also moves 1/60 s a frame, so energy refills during battles as it would for a player.
 /// Call <see cref="Frame"/> after each engine frame.
@@ -40,6 +41,7 @@ public sealed partial class HeadlessCampaign
     private readonly ManualClock _clock;
     private readonly Action<string> _emit;
     private readonly CampaignPolicy _policy = new();
+    private readonly CampaignDaily _daily = new();
     private readonly List<int> _carried = new(8);
     private readonly List<CampaignSpend> _spent = new(16);
     private TrainingRules? _rules;
@@ -183,6 +185,7 @@ public sealed partial class HeadlessCampaign
     private void SpendAndReport()
     {
         _spent.Clear();
+        _daily.Take();
         _policy.Spend(_rules ??= TrainingRules.ForGame(), _carried, _spent);
         SpendOnTechAndForge();
         if (StartBossFight())
@@ -224,6 +227,7 @@ public sealed partial class HeadlessCampaign
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        _daily.Write(w);
         w.WriteNumber("waited_s", Math.Round(_waited, 3));
         WriteBossFight(w);
         w.WriteNumber("battle", _played);
@@ -249,6 +253,7 @@ public sealed partial class HeadlessCampaign
             w.WriteNumber("gold", save.backpack.GetItemCount(Game.kItemGold));
             w.WriteNumber("gems", save.backpack.GetItemCount(Game.kItemGems));
             WriteTechAndForge(w, save);
+            _daily.WriteTotals(w, save);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

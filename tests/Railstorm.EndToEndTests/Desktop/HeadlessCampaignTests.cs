@@ -150,6 +150,39 @@ public sealed class HeadlessCampaignTests : IDisposable
     }
 
     [Fact]
+    public void Six_battles_from_a_new_save_open_every_chest_claim_the_sign_in_and_take_the_shop_s_goods()
+    {
+        var run = Host(new[] { "--headless", "--autoplay", "--campaign", "6", "--seed", "13", "--data-dir", _data });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        var gains = lines.Take(6).SelectMany(l => l.GetProperty("daily").EnumerateArray())
+            .Select(g => (Kind: g.GetProperty("kind").GetString()!, Id: g.GetProperty("id").GetInt32())).ToList();
+        var won = lines.Take(6).Count(l => l.GetProperty("won").GetBoolean());
+        var last = lines[6];
+
+        // Every first win's chest, in the order of the wins; each stage's once.
+        var chests = gains.Where(g => g.Kind == "chest").Select(g => g.Id).ToList();
+        Assert.NotEmpty(chests);
+        Assert.Equal(chests.Distinct().OrderBy(x => x), chests);
+        Assert.True(won >= chests.Count);
+        Assert.Equal(0, last.GetProperty("chests_left").GetInt32());
+        Assert.Contains(("signday", 1), gains);
+        Assert.Contains(("signday_bonus", 1), gains);
+        var takes = gains.Count(g => g.Kind == "shop");
+        Assert.True(takes > 0, "no shop good was taken");
+        Assert.Equal(takes, last.GetProperty("shop_takes").GetInt32());
+
+        SavedGame.Open(_data, (save, _) =>
+        {
+            Assert.Equal(chests.Count, save.passedStageCount);
+            Assert.All(Enumerable.Range(0, save.passedStageCount), i => Assert.Equal(0, save.GetPassedStage(i).chest));
+            Assert.True(save.signdays[0].claimed && save.signdays[0].watchAD);
+            // The takes of a period, which a campaign run over midnight (UTC) starts again.
+            Assert.InRange(save.ShopGets.Sum(g => g.getCnt), 1, takes);
+        });
+    }
+
+    [Fact]
     public void Short_of_energy_the_campaign_waits_for_the_next_units_on_its_own_clock()
     {
         var interval = 0;

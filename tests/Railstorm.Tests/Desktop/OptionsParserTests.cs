@@ -106,6 +106,27 @@ public sealed class OptionsParserTests
         Assert.DoesNotContain("\n  \n", OptionsParser.Usage());
     }
 
+    [Theory]
+    [InlineData("3600", 3600)]
+    [InlineData("-86400", -86400)]
+    public void The_clock_offset_parses_either_way_but_is_not_listed(string seconds, int expected)
+    {
+        Assert.Equal(expected, OptionsParser.Parse(new[] { "--clock-offset", seconds }).Options!.ClockOffset);
+        Assert.Equal("--clock-offset: 'soon' is not an integer", OptionsParser.Parse(new[] { "--clock-offset", "soon" }).Error);
+        Assert.DoesNotContain("--clock-offset", OptionsParser.Usage());
+    }
+
+    [Fact]
+    public void An_offset_clock_runs_the_inner_clock_s_time_moved_by_its_offset()
+    {
+        var inner = new Railstorm.Engine.ManualClock(new DateTime(2026, 3, 14, 23, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
+        var clock = new Railstorm.Engine.OffsetClock(inner, TimeSpan.FromHours(1));
+        Assert.Equal(new DateTime(2026, 3, 15, 0, 30, 0, DateTimeKind.Utc), clock.UtcNow);
+        Assert.Equal(new DateTime(2026, 3, 15, 2, 30, 0), clock.Now);
+        inner.AdvanceSeconds(60);
+        Assert.Equal(new DateTime(2026, 3, 15, 0, 31, 0, DateTimeKind.Utc), clock.UtcNow);
+    }
+
     [Fact]
     public void Program_prints_usage_on_stderr_and_exits_2_on_a_bad_option()
     {

@@ -42,4 +42,35 @@ public sealed class RewardWindowTests : IDisposable
         Assert.Equal(1, closed);
         Assert.True(gui.Node.IsDestroyed);
     }
+
+    [Fact]
+    public void Shown_a_pack_the_rules_already_paid_its_get_button_only_closes_the_window()
+    {
+        var pack = new ItemContainer(8);
+        pack.AddItem(Game.kItemGold, 500);
+        pack.AddItem(3001, 3);
+        var gold = _w.Save.backpack.GetItemCount(Game.kItemGold);
+        var closed = 0;
+        var gui = _w.Open<GetRewardsGui>(GetRewardsGui.kTemplate);
+        gui.Show(pack);
+        gui.onClosed = () => closed++;
+        _w.Run(0.1f);
+        Assert.True(gui.showOnly);
+        Assert.Equal(2, gui._tileRoot!.ChildCount);
+
+        gui._btnGet!.OnClick.Invoke();
+        gui._btnGet.OnClick.Invoke();
+        _w.Run(0.05f);
+        Assert.Equal(gold, _w.Save.backpack.GetItemCount(Game.kItemGold));
+        Assert.Equal(0, _w.Save.backpack.GetItemCount(3001));
+        Assert.Equal(1, closed);
+
+        // The same window loaded for an unpaid pack claims it again.
+        var again = _w.Open<GetRewardsGui>(GetRewardsGui.kTemplate);
+        again.Show(pack);
+        again.Load(pack);
+        Assert.False(again.showOnly);
+        again.OnButtonGet();
+        Assert.Equal(gold + 500, _w.Save.backpack.GetItemCount(Game.kItemGold));
+    }
 }

@@ -47,7 +47,7 @@ public sealed class MainGuiTests : IDisposable
         Assert.Null(BattleGui.This);
         _w.Frame();
         Assert.NotNull(gui.page);
-        Assert.NotNull(gui.page!.GetComponent<ComingSoonGui>());
+        Assert.NotNull(gui.page!.GetComponent<ShopGui>());
         Assert.Equal(1, gui.page.SiblingIndex);
         Assert.False(shop.IsInteractable());
         Assert.True(gui.toggleBattle!.IsInteractable());
@@ -77,7 +77,12 @@ public sealed class MainGuiTests : IDisposable
     public void Tabs_whose_page_is_still_to_come_show_a_page_with_nothing_to_press()
     {
         var gui = Open();
-        foreach (var tab in new[] { MainGui.kShopTab })
+        var open = new[] { MainGui.kShopTab, MainGui.kTrainTab, MainGui.kTechTab };
+        foreach (var tab in open.Where(t => gui.HasPage(t)))
+        {
+            Assert.False(gui.GetTab(tab)!.Node.FindChild("Soon")!.ActiveSelf);
+        }
+        foreach (var tab in open.Where(t => !gui.HasPage(t)))
         {
             gui.SelectTab(tab);
             _w.Frames(2);

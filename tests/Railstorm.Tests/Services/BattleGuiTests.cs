@@ -81,9 +81,12 @@ public sealed class BattleGuiTests : IDisposable
     }
 
     [Fact]
-    public void The_side_buttons_show_their_unlock_rules_and_do_not_answer_yet()
+    public void The_side_buttons_show_their_unlock_rules_and_answer_once_unlocked()
     {
         var fresh = _w.OpenMenu();
+        Assert.False(fresh._btnPatrol!.IsInteractable());
+        Assert.False(fresh._btnSigndays!.IsInteractable());
+        Assert.False(fresh._btnStageChest!.IsInteractable());
         Assert.False(fresh.patrolUnlocked);
         Assert.True(fresh._btnPatrol!.Node.FindChild(BattleGui.kPatrolLock)!.ActiveSelf);
         var cond = fresh._btnSigndays!.Node.FindChild(BattleGui.kSignDayCond)!;
@@ -104,9 +107,9 @@ public sealed class BattleGuiTests : IDisposable
         Assert.True(page.hasStageChest);
         _w.Frame();
         Assert.NotNull(page._btnStageChest!.Node.GetComponent<global::Railstorm.Animators.Bumper>()?.routine);
-        Assert.False(page._btnPatrol.IsInteractable());
-        Assert.False(page._btnSigndays.IsInteractable());
-        Assert.False(page._btnStageChest.IsInteractable());
+        Assert.True(page._btnPatrol.IsInteractable());
+        Assert.True(page._btnSigndays.IsInteractable());
+        Assert.True(page._btnStageChest.IsInteractable());
     }
 
     [Fact]

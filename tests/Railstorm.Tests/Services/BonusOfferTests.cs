@@ -70,6 +70,52 @@ public sealed class BonusOfferBattleTests : IDisposable
         Assert.False(train.islive);
     }
 
+    private static string? SpriteOf(Node? mark) => mark?.GetComponent<Image>()?.Sprite?.Name;
+
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Space, true)]
+    [InlineData(Key.Backspace, false)]
+    [InlineData(Key.Q, false)]
+    public void The_revive_screen_wears_a_gift_shows_its_keys_and_they_revive_or_give_up(Key key, bool revives)
+    {
+        Start(true, revive: 1);
+        var train = _w.Train!;
+        train.Hit(1e9f);
+        var ui = _w.Scene.canvas!.Node.GetComponentInChildren<ReviveUI>()!;
+        Assert.Equal(OfferFace.kGiftIcon, SpriteOf(ui._reviveBtn!.Node.FindChild("AdIcon")));
+        Assert.NotNull(ui.Node.Find("Panel/&ReviveBonusHint"));
+        Assert.Equal("Enter", ui._reviveBtn.Node.Find("Key/Letter")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Q", ui._quitBtn!.Node.Find("Key/Letter")!.GetComponent<Text>()!.Value);
+
+        _w.Press(key);
+        _w.Frames(2);
+
+        Assert.False(_w.Scene.reviveOpen);
+        Assert.Equal(revives, train.islive);
+        Assert.Equal(revives ? 1 : 0, _service!.granted);
+        Assert.Equal(revives ? 0 : 1, Left(ADGlobalProp.ADRevive));
+    }
+
+    [Fact]
+    public void The_first_cart_offer_wears_a_gift_and_X_turns_it_down_while_its_allowance_is_left()
+    {
+        Start(true, extra: 1);
+        var answers = new List<(int key, bool final)>();
+        var gui = Cards(true, answers);
+        Assert.All(gui.cardDic.Values, card => Assert.Equal(OfferFace.kGiftIcon, SpriteOf(card.Find("Content/ADIcon"))));
+        Assert.Equal("X", gui.SkipBtn!.Node.Find("Key/Letter")!.GetComponent<Text>()!.Value);
+
+        _w.Press(Key.X);
+
+        Assert.False(gui.SkipBtn.Node.ActiveSelf);
+        Assert.Equal(0, Left(ADGlobalProp.ADExtraReSelect));
+        Assert.All(gui.cardDic.Values, card => Assert.Null(card.Find("Content/ADIcon")));
+        _w.Press(Key.D1);
+        Assert.Equal(new[] { true }, answers.Select(a => a.final));
+        Assert.Equal(0, _service!.granted);
+    }
+
     [Fact]
     public void The_card_screen_offers_a_reroll_and_take_all_once_each_and_hides_them_after()
     {
@@ -78,6 +124,8 @@ public sealed class BonusOfferBattleTests : IDisposable
         var gui = Cards(false, answers);
         Assert.True(gui.ADReroll!.Node.ActiveSelf);
         Assert.True(gui.ADAllGet!.Node.ActiveSelf);
+        Assert.Equal(OfferFace.kGiftIcon, SpriteOf(gui.ADAllGet.Node.FindChild("AD")));
+        Assert.Equal("T", gui.ADAllGet.Node.Find("Key/Letter")!.GetComponent<Text>()!.Value);
 
         _w.Press(Key.R);
         Assert.Equal(0, Left(ADGlobalProp.ADReroll));
@@ -107,6 +155,12 @@ public sealed class BonusOfferBattleTests : IDisposable
         var first = gui.shown[0].Key;
         gui.OnCardClicked(gui.shown[0]);
         Assert.Equal(new[] { (first, false) }, answers);
+        Assert.Equal(0, Left(ADGlobalProp.ADExtraReSelect));
+        // Used: the offer's skip goes with it, and X neither redraws nor takes the allowance below nothing.
+        Assert.False(gui.SkipBtn.Node.ActiveSelf);
+        var drawn = gui.shown.Select(k => k.Key).ToArray();
+        _w.Press(Key.X);
+        Assert.Equal(drawn, gui.shown.Select(k => k.Key));
         Assert.Equal(0, Left(ADGlobalProp.ADExtraReSelect));
 
         _w.Frames(2);

@@ -52,10 +52,13 @@ internal sealed class MenuWorld : IDisposable
     public readonly Runtime Rt;
     public readonly RecordingVibration Vibration = new();
 
-    public MenuWorld(Action? beforeStart = null)
+    /// <param name="beforeStart">Runs before start-up (an offer service is installed there).</param>
+    /// <param name="clock">The game's clock; the machine's when null.</param>
+    /// <param name="audio">The audio device (a recording one shows what played).</param>
+    public MenuWorld(Action? beforeStart = null, IClock? clock = null, IAudioDevice? audio = null)
     {
         Railstorm.Engine.Log.ConsoleEnabled = false;
-        Rt = new Runtime(new RuntimeOptions { Platform = new PlatformServices(dataDir: _data, contentPath: ContentDir) });
+        Rt = new Runtime(new RuntimeOptions { AudioDevice = audio, Platform = new PlatformServices(dataDir: _data, contentPath: ContentDir, clock: clock) });
         Rt.Platform.Vibration = Vibration;
         SceneTemplates.Register(Rt);
         BattleTemplates.Register(Rt);
@@ -75,6 +78,9 @@ internal sealed class MenuWorld : IDisposable
     }
 
     public GameSave Save => Game.save!;
+
+    /// <summary>The data folder the run keeps its save and settings in.</summary>
+    public string DataDir => _data;
 
     /// <summary>Errors logged after the first <paramref name="skip"/> entries.</summary>
     public IEnumerable<LogEntry> ErrorsSince(int skip) => Log.Entries.Skip(skip).Where(e => e.Level == LogLevel.Error);

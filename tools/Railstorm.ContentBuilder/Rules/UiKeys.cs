@@ -13,6 +13,8 @@ public static class UiKeys
         "&ADNotReady", "&BossFightDes", "&Damage", "&Lv", "&DayN", "&Max", "&NextBatch", "&NoCountOpen",
         "&NoFightCount", "&NoQuickEarningCount", "&NotEnough", "&PatrolDur", "&PatrolTime", "&Remaining",
         "&Stage", "&StageN", "&UnlockStage", "&TimeError", "&SaveFailed",
+        // patrol, stage chest and shop texts
+        "&PatrolEvery", "&ChestOfStage", "&Daily", "&Weekly", "&Monthly", "&Closed",
         // battle HUD level texts
         "&LvN", "&LvNMax",
         // boss pointer, replays, records
@@ -30,11 +32,11 @@ public static class UiKeys
         "&Shop", "&Team", "&Battle", "&Tech", "&Forge", "&Soon", "&ComingSoon", "&ComingSoonHint",
         // battle page and its windows
         "&Start", "&Stage1", "&Patrol", "&SignIn", "&Chest", "&Collect", "&QuickCollect", "&PatrolTitle",
-        "&SignInTitle", "&WatchAD",
+        "&SignInTitle", "&WatchAD", "&SignInHint", "&ShopHint",
         // battle HUD, cards, results
         "&Wave", "&ChooseCart", "&LevelUp", "&Skip", "&TakeAll", "&Victory", "&Defeat", "&Claim", "&Open",
-        "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&GiveUp", "&BossFightResult",
-        "&CardKeys", "&NextBatch", "&AssistOn",
+        "&TapToOpen", "&Continue", "&Rewards", "&Get", "&Revive", "&ReviveHint", "&ReviveBonusHint", "&GiveUp",
+        "&BossFightResult", "&CardKeys", "&NextBatch", "&AssistOn",
         // run summary and records
         "&SumTime", "&SumWaves", "&SumKills", "&SumLevel", "&SumTaken", "&SumHealing", "&SumDamage", "&SumBuild",
         "&SaveReplay", "&Records", "&RecRuns", "&RecWins", "&RecBest", "&RecMostKills", "&RecFavourite", "&RecRecent",
@@ -43,7 +45,7 @@ public static class UiKeys
         "&Equipment", "&BossFight", "&Fight", "&LevelUpEquip", "&Cost", "&TapToClose", "&EngineUpgrade", "&MoveSpeed",
         "&TapToConfirm", "&UpgradeCards", "&Close", "&Lv", "&Damage", "&Max", "&TechKeys", "&EquipNeedCopies",
         // settings
-        "&Settings", "&Music", "&Sound", "&Vibration", "&Quit", "&Resume", "&AssistSteer",
+        "&Settings", "&Music", "&Sound", "&Vibration", "&AssistSteer", "&BonusOffers", "&Quit", "&Resume",
         // newbie guidance
         "&JoystickGuide", "&JoystickKeys",
     };

@@ -24,6 +24,11 @@ public abstract partial class ChestPageGui : Behaviour
     public void OnButtonOpen()
     {
         _btnOpen?.OnClick.RemoveAllListeners();
+        // The open chest's tap target stays on screen; it no longer takes taps, keys or the focus frame.
+        if (_btnOpen != null)
+        {
+            _btnOpen.Interactable = false;
+        }
         StartRoutine(CR_ChestOpen());
     }
 

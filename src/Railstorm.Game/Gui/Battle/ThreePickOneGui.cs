@@ -305,6 +305,8 @@ public sealed partial class ThreePickOneGui : Behaviour
         WatchAD(() =>
         {
             Ads?.ChangeADGlobalPropData(ADGlobalProp.ADExtraReSelect, -1);
+            // The extra cart is taken: there is no offer left to turn down.
+            SetShown(SkipBtn, false);
             Answer(key, false);
             Reroll(false);
         });

@@ -33,7 +33,7 @@ public sealed partial class ThreePickOneGui
         BattleParts.Put(store, kStar, p => Mark(p, "Star", "ui_star", new Vector2(44f, 44f)));
         BattleParts.Put(store, kPip, p => Mark(p, "Pip", "ui_pip_on", new Vector2(36f, 24f)));
         BattleParts.Put(store, kPipGray, p => Mark(p, "PipGray", "ui_pip_off", new Vector2(36f, 24f)));
-        BattleParts.Put(store, kAdMark, p => Mark(p, "ADIcon", "icon_ad", new Vector2(72f, 72f)));
+        BattleParts.Put(store, kAdMark, p => Mark(p, "ADIcon", OfferFace.Icon, new Vector2(72f, 72f)));
         BattleParts.Put(store, GameScene.kThreePickOneTemplate, p => Build(p, store));
     }
 
@@ -199,8 +199,7 @@ public sealed partial class ThreePickOneGui
         }
         if (adMark)
         {
-            var ad = UiBuild.Rect(r.Node, "AD", new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(64f, 64f));
-            UiBuild.Image(ad, "icon_ad", Color.White).RaycastTarget = false;
+            OfferFace.Mark(r.Node, new Vector2(0f, 0.5f), new Vector2(62f, 4f), 64f).Node.Name = "AD";
         }
         var hint = UiBuild.Rect(r.Node, "Key", new Vector2(1f, 0.5f), new Vector2(-40f, 4f), new Vector2(48f, 48f));
         UiBuild.Image(hint, "ui_badge", new Color(0.2f, 0.2f, 0.3f, 0.8f)).RaycastTarget = false;

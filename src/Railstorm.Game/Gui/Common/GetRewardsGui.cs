@@ -7,7 +7,8 @@ namespace Railstorm.Gui;
 /// <summary>
 /// The reward window: shows a pack of items as tiles that pop in one after another; its get button
 /// moves the pack into the save's backpack and closes the window. Nothing in the pack is the player's
-/// until then.
+/// until then. Opened with <see cref="Show"/> it only shows a pack the rules have already paid (the daily
+/// rewards are the player's from the moment they are claimed), and its button just closes it.
 /// </summary>
 public sealed partial class GetRewardsGui : Behaviour
 {
@@ -29,14 +30,45 @@ public sealed partial class GetRewardsGui : Behaviour
 
     private ItemContainer? _pack;
     private bool _claimed;
+    private bool _showOnly;
 
     public ItemContainer? pack => _pack;
 
-    /// <summary>Clears the window and makes one tile per pack entry, in pack order.</summary>
+    /// <summary>The pack shown is already the player's: the get button pays nothing.</summary>
+    public bool showOnly => _showOnly;
+
+    /// <summary>
+    /// Opens the window over the menu for a pack already paid: a pop-up that keeps the keys until its get
+    /// button (Enter, Space or Esc) closes it; <paramref name="onClosed"/> runs then. Null when the template is missing.
+    /// </summary>
+    public static GetRewardsGui? Show(Node parent, ItemContainer paid, Action? onClosed = null)
+    {
+        var gui = Runtime.Current.Resources.Instantiate(kTemplate, parent)?.GetComponent<GetRewardsGui>();
+        if (gui == null)
+        {
+            Log.Error($"the reward window {kTemplate} is missing; the rewards were paid all the same");
+            onClosed?.Invoke();
+            return null;
+        }
+        gui.Show(paid);
+        gui.onClosed = onClosed;
+        MenuFocus.Popup(gui.Node, gui.OnButtonGet);
+        return gui;
+    }
+
+    /// <summary>Shows a pack the rules have already paid; the get button only closes the window.</summary>
+    public void Show(ItemContainer paid)
+    {
+        Load(paid);
+        _showOnly = true;
+    }
+
+    /// <summary>Clears the window and makes one tile per pack entry, in pack order; the get button claims them.</summary>
     public void Load(ItemContainer pack)
     {
         _pack = pack;
         _claimed = false;
+        _showOnly = false;
         if (_tileRoot != null)
         {
             for (var i = _tileRoot.ChildCount - 1; i >= 0; i--)
@@ -46,7 +78,7 @@ public sealed partial class GetRewardsGui : Behaviour
             var items = pack.items;
             for (var i = 0; i < items.Count; i++)
             {
-                var tile = MakeTile(items[i]);
+                var tile = ResultEntries.RewardTile(_tileRoot, items[i], _itemPfb, _equipPfb);
                 if (tile == null)
                 {
                     continue;
@@ -61,7 +93,7 @@ public sealed partial class GetRewardsGui : Behaviour
         ffs.UpdateLocale(Node);
     }
 
-    /// <summary>Claims the pack into the save's backpack and closes the window (once).</summary>
+    /// <summary>Claims the pack into the save's backpack (unless it was paid already) and closes the window (once).</summary>
     public void OnButtonGet()
     {
         if (_claimed)
@@ -70,7 +102,7 @@ public sealed partial class GetRewardsGui : Behaviour
         }
         _claimed = true;
         var save = Game.save;
-        if (save != null && _pack != null)
+        if (save != null && _pack != null && !_showOnly)
         {
             var items = _pack.items;
             for (var i = 0; i < items.Count; i++)
@@ -81,34 +113,5 @@ public sealed partial class GetRewardsGui : Behaviour
         Game.audioManager?.PlayOneshot("UI.Reward", false);
         Node.Destroy(Node);
         onClosed?.Invoke();
-    }
-
-    private Node? MakeTile(Item it)
-    {
-        if (Game.IsEquipItem(it.id))
-        {
-            var card = Runtime.Current.Resources.Instantiate(_equipPfb, _tileRoot);
-            if (card != null)
-            {
-                ResultEntries.ShowEquipment(card, it.id);
-                ItemArt.SetText(card.Find("Content/Count"), ffs.FormatToKiloCount(it.count));
-            }
-            return card;
-        }
-        var tile = Runtime.Current.Resources.Instantiate(_itemPfb, _tileRoot);
-        if (tile == null)
-        {
-            return null;
-        }
-        var frag = Game.IsFragItem(it.id);
-        ItemArt.SetImage(tile.Find("Content/Icon"), frag ? ItemArt.FragOwnerIcon(it.id) : ItemArt.ItemIcon(it.id));
-        var marker = tile.Find("Content/Frag");
-        marker?.SetActive(frag);
-        if (frag)
-        {
-            ItemArt.SetImage(marker, ItemArt.ItemIcon(it.id));
-        }
-        ItemArt.SetText(tile.Find("Content/Count"), ffs.FormatToKiloCount(it.count));
-        return tile;
     }
 }

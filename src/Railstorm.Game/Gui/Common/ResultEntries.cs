@@ -1,4 +1,5 @@
 using System.Numerics;
+using Common;
 using Railstorm.Engine;
 
 namespace Railstorm.Gui;
@@ -46,6 +47,42 @@ public static class ResultEntries
         var col = index % columns;
         var inRow = Math.Min(columns, count - (row * columns));
         rect.AnchoredPosition = new Vector2((col - ((inRow - 1) * 0.5f)) * cell.X, (((rows - 1) * 0.5f) - row) * cell.Y);
+    }
+
+    /// <summary>
+    /// One item as a tile under <paramref name="parent"/>: an equipment piece as its card, anything else as a
+    /// tile of <paramref name="tilePfb"/> (a reward tile or a fragment entry) with its icon (a fragment: the
+    /// weapon's or engine's picture, the fragment's own icon in the corner marker) and its count. Null when
+    /// the template is missing.
+    /// </summary>
+    public static Node? RewardTile(Node? parent, Item it, string tilePfb = kRewardTile, string equipPfb = kEquipCard)
+    {
+        var res = Runtime.Current.Resources;
+        if (Game.IsEquipItem(it.id))
+        {
+            var card = res.Instantiate(equipPfb, parent);
+            if (card != null)
+            {
+                ShowEquipment(card, it.id);
+                ItemArt.SetText(card.Find("Content/Count"), ffs.FormatToKiloCount(it.count));
+            }
+            return card;
+        }
+        var tile = res.Instantiate(tilePfb, parent);
+        if (tile == null)
+        {
+            return null;
+        }
+        var frag = Game.IsFragItem(it.id);
+        ItemArt.SetImage(tile.Find("Content/Icon"), frag ? ItemArt.FragOwnerIcon(it.id) : ItemArt.ItemIcon(it.id));
+        var marker = tile.Find("Content/Frag") ?? tile.Find("Content/Tag");
+        marker?.SetActive(frag);
+        if (frag)
+        {
+            ItemArt.SetImage(marker, ItemArt.ItemIcon(it.id));
+        }
+        ItemArt.SetText(tile.Find("Content/Count"), ffs.FormatToKiloCount(it.count));
+        return tile;
     }
 
     /// <summary>An equipment card shows the piece's icon in the frame colour of its quality.</summary>

@@ -1,13 +1,15 @@
 using Common;
 using Railstorm.Engine;
 using Railstorm.Meta;
+using Railstorm.Services;
 
 namespace Railstorm.Gui;
 
 /// <summary>
 /// The settings window, in the menu and in a battle: music, sound and vibration switches, assisted
 /// steering, and in a battle continue and quit. Each switch is on while its "off" flag is set; a switch flips the flag and applies it
-/// at once (volumes, a confirming tap for vibration). The flags are written with the save.
+/// at once (volumes, a confirming tap for vibration). The flags are written with the save. Where offers are
+/// the desktop's bonus offers a last switch turns them off and on, written to the desktop settings.
 /// </summary>
 public sealed partial class SettingsGUI : Behaviour
 {
@@ -21,6 +23,12 @@ public sealed partial class SettingsGUI : Behaviour
 
     /// <summary>Assisted steering (a desktop setting, not a save flag); shown green while it is on.</summary>
     public Toggle? _toggleAssist;
+
+    /// <summary>Bonus offers off (on while they are off, like the other switches); hidden without bonus offers.</summary>
+    public Toggle? _toggleBonus;
+
+    /// <summary>What the bonus offers' row adds to the panel's height.</summary>
+    public float _bonusRowHeight;
     public Button? _btnContinue;
     public Button? _btnQuit;
 
@@ -44,6 +52,7 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleSFX?.OnValueChanged.AddListener(OnToggleSFX);
         _toggleVibrate?.OnValueChanged.AddListener(OnToggleVibrate);
         _toggleAssist?.OnValueChanged.AddListener(OnToggleAssist);
+        _toggleBonus?.OnValueChanged.AddListener(OnToggleBonusOffers);
         ffs.UpdateLocale(Node);
         Refresh();
     }
@@ -63,11 +72,24 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleSFX?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kSFXOff));
         _toggleVibrate?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kVibrateOff));
         _toggleAssist?.SetIsOnWithoutNotify(!AssistSteering.on);
+        var offers = AdMgr.service as DesktopOfferService;
+        _toggleBonus?.Node.Parent?.SetActive(offers != null);
+        _toggleBonus?.SetIsOnWithoutNotify(offers != null && !offers.settings.BonusOffers);
         var battle = Game.inBattle;
         _battleButtons?.SetActive(battle);
         if (_panel != null && _panelHeightMenu > 0f && _panelHeightBattle > 0f)
         {
-            _panel.SizeDelta = new System.Numerics.Vector2(_panel.SizeDelta.X, battle ? _panelHeightBattle : _panelHeightMenu);
+            var extra = offers != null ? _bonusRowHeight : 0f;
+            _panel.SizeDelta = new System.Numerics.Vector2(_panel.SizeDelta.X, (battle ? _panelHeightBattle : _panelHeightMenu) + extra);
+        }
+    }
+
+    /// <summary>Bonus offers off or on, written to the desktop settings at once.</summary>
+    public void OnToggleBonusOffers(bool isOn)
+    {
+        if (AdMgr.service is DesktopOfferService offers)
+        {
+            offers.SetBonusOffers(!offers.settings.BonusOffers);
         }
     }
 

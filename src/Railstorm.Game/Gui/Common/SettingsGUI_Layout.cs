@@ -9,27 +9,19 @@ public sealed partial class SettingsGUI
     private const float kSettingsMenuHeight = 890f;
     private const float kSettingsBattleHeight = 1090f;
 
+    // One switch row's share of the panel (the bonus offers' row is there only where offers are bonus offers).
+    private const float kRowStep = 170f;
+
     public static void Register(ResourceStore store) => store.RegisterTemplate(kTemplate, Build);
 
     /// <summary>
     /// The settings window: a dimmed backdrop that closes it, a panel with the title, a close button, the
-    /// music, sound, vibration and assisted-steering switches, and the battle's resume and quit buttons.
+    /// music, sound, vibration, assisted-steering and bonus-offer switches, and the battle's resume and quit buttons.
     /// </summary>
     private static Node Build(Node? parent)
     {
-        var root = new Node("SettingsUI", parent);
-        root.SetActive(false);
-        var rect = root.AddComponent<UiRect>();
-        rect.StretchToParent();
-        var back = UiBuild.Fill(root, "Background");
-        UiBuild.Image(back, null, MenuParts.kDim);
-        var background = back.Node.AddComponent<Button>();
-        background.PressedColor = Color.White;
-
-        var panel = UiBuild.Rect(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, kSettingsBattleHeight));
-        UiBuild.Image(panel, "ui_panel", Color.White, ImageType.Sliced);
+        var (root, background, panel, close) = MenuWindow.Build(parent, "SettingsUI", new Vector2(880, kSettingsBattleHeight + kRowStep), titleKey: "&Settings", titleFallback: "Settings");
         var p = panel.Node;
-        var close = MenuParts.TitleAndClose(p, "&Settings", "Settings", 380);
 
         var gui = root.AddComponent<SettingsGUI>();
         gui._background = background;
@@ -41,6 +33,8 @@ public sealed partial class SettingsGUI
         gui._toggleSFX = SwitchRow(p, "Sound", "&Sound", "Sound", "icon_sound", -405);
         gui._toggleVibrate = SwitchRow(p, "Vibration", "&Vibration", "Vibration", "icon_vibration", -575);
         gui._toggleAssist = SwitchRow(p, "Assist", "&AssistSteer", "Assisted steering", "icon_train", -745);
+        gui._toggleBonus = SwitchRow(p, "BonusOffers", "&BonusOffers", "Bonus offers", OfferFace.kGiftIcon, -745 - kRowStep);
+        gui._bonusRowHeight = kRowStep;
 
         var battle = UiBuild.Rect(p, "BattleButtons", new Vector2(0.5f, 0f), new Vector2(0, 125), new Vector2(800, 180));
         var resume = MenuParts.Button(battle.Node, "Continue", new Vector2(0.5f, 0.5f), new Vector2(-190, 0), new Vector2(360, 150), "ui_button_green");
@@ -49,11 +43,12 @@ public sealed partial class SettingsGUI
         MenuParts.Label(quit.Node, "&Quit", new Vector2(0, 6), new Vector2(330, 120), "Quit", 52, MenuParts.kInk, bold: true);
         gui._btnContinue = resume;
         gui._btnQuit = quit;
-        // Keyboard: M, S, V, P flip the switches; Enter resumes, Q quits the battle (Esc closes, handled by the window).
+        // Keyboard: M, S, V, P, B flip the switches; Enter resumes, Q quits the battle (Esc closes, handled by the window).
         KeyShortcut.Add(gui._toggleMusic.Node, Key.M);
         KeyShortcut.Add(gui._toggleSFX.Node, Key.S);
         KeyShortcut.Add(gui._toggleVibrate.Node, Key.V);
         KeyShortcut.Add(gui._toggleAssist.Node, AssistSteering.kKey);
+        KeyShortcut.Add(gui._toggleBonus.Node, Key.B);
         KeyShortcut.Add(resume.Node, Key.Enter, Key.Space);
         KeyShortcut.Add(quit.Node, Key.Q);
         gui._battleButtons = battle.Node;

@@ -38,6 +38,19 @@ public sealed partial class Tip : Behaviour
         return tip;
     }
 
+    /// <summary>
+    /// Tells the player why an action was refused: its text as a toast ("&amp;NotEnough" as
+    /// <paramref name="notEnough"/> says it, with the item and count). Nothing for an accepted action or a quiet refusal.
+    /// </summary>
+    public static void ShowRefusal(Common.ActionResult result, string? notEnough = null)
+    {
+        if (result.Refusal is not { Length: > 0 } key)
+        {
+            return;
+        }
+        ShowTips(key == "&NotEnough" && notEnough != null ? notEnough : UiText.Get(key));
+    }
+
     private void Play(string info)
     {
         if (_text != null)

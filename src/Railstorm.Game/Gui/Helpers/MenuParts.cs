@@ -69,11 +69,22 @@ public static class MenuParts
     /// <summary>A window's heading on <paramref name="panel"/>: the title on a ribbon across its top, and the close button at its top right.</summary>
     public static Button TitleAndClose(Node panel, string key, string fallback, float closeX)
     {
-        var top = new Vector2(0.5f, 1f);
-        var ribbon = UiBuild.Rect(panel, "Ribbon", top, new Vector2(0, -70), new Vector2(620, 130));
+        Title(panel, key, fallback);
+        return CloseButton(panel, closeX);
+    }
+
+    /// <summary>A window's title on a ribbon across the top of <paramref name="panel"/>.</summary>
+    public static Text Title(Node panel, string key, string fallback)
+    {
+        var ribbon = UiBuild.Rect(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(620, 130));
         UiBuild.Image(ribbon, "ui_button_purple", Color.White, ImageType.Sliced).RaycastTarget = false;
-        Label(ribbon.Node, key, new Vector2(0, 6), new Vector2(580, 110), fallback, 64, kInk, bold: true);
-        var close = Button(panel, "Close", top, new Vector2(closeX, -50), new Vector2(110, 110), "ui_button_red");
+        return Label(ribbon.Node, key, new Vector2(0, 6), new Vector2(580, 110), fallback, 64, kInk, bold: true);
+    }
+
+    /// <summary>A window's red close button at the top of <paramref name="panel"/>, <paramref name="x"/> from its middle.</summary>
+    public static Button CloseButton(Node panel, float x)
+    {
+        var close = Button(panel, "Close", new Vector2(0.5f, 1f), new Vector2(x, -50), new Vector2(110, 110), "ui_button_red");
         Icon(close.Node, "Icon", new Vector2(0, 4), new Vector2(70, 70), "icon_close");
         return close;
     }

@@ -82,6 +82,9 @@ public sealed partial class BattleGui : Behaviour
         _btnBattle?.OnClick.AddListener(OnButtonBattle);
         _btnNext?.OnClick.AddListener(OnButtonNext);
         _btnPrev?.OnClick.AddListener(OnButtonPrev);
+        _btnPatrol?.OnClick.AddListener(OnButtonPatrol);
+        _btnSigndays?.OnClick.AddListener(OnButtonSigndays);
+        _btnStageChest?.OnClick.AddListener(OnButtonStageChest);
         if (_btnBattle != null)
         {
             FocusSteer.Add(_btnBattle.Node, (dx, _) => dx != 0 && Browse(dx));

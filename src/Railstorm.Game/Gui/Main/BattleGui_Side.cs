@@ -1,5 +1,6 @@
 using System.Globalization;
 using Railstorm.Animators;
+using Railstorm.Daily;
 using Railstorm.Engine;
 
 namespace Railstorm.Gui;
@@ -21,9 +22,9 @@ public sealed partial class BattleGui
     public const float kDisabledAlpha = 0.55f;
 
     /// <summary>
-    /// The side buttons show their unlock state: the patrol's lock label until stage 1 is passed, the
-    /// sign-in condition until enough stages are passed, the chest bouncing while one waits. Their
-    /// windows come later, so the buttons do not answer yet.
+    /// The side buttons show their unlock state and answer once it allows: the patrol's lock label until
+    /// stage 1 is passed, the sign-in condition until enough stages are passed, the chest only while one waits
+    /// (bouncing).
     /// </summary>
     private void ApplyUnlockRules()
     {
@@ -34,12 +35,12 @@ public sealed partial class BattleGui
 
         if (_btnPatrol != null)
         {
-            SetUsable(_btnPatrol, false);
+            SetUsable(_btnPatrol, patrolUnlocked);
             _btnPatrol.Node.FindChild(kPatrolLock)?.SetActive(!patrolUnlocked);
         }
         if (_btnSigndays != null)
         {
-            SetUsable(_btnSigndays, false);
+            SetUsable(_btnSigndays, signDayUnlocked);
             var cond = _btnSigndays.Node.FindChild(kSignDayCond);
             cond?.SetActive(!signDayUnlocked);
             var text = cond?.GetComponent<Text>();
@@ -50,7 +51,72 @@ public sealed partial class BattleGui
         }
         if (_btnStageChest != null)
         {
-            SetUsable(_btnStageChest, false);
+            SetUsable(_btnStageChest, hasStageChest);
+        }
+    }
+
+    /// <summary>Opens the patrol window once the patrol runs.</summary>
+    public void OnButtonPatrol()
+    {
+        if (patrolUnlocked && MainGui.This?.OpenWindow<PatrolGui>(PatrolGui.kTemplate, static w => w.Close) is { } window)
+        {
+            window.Load(OnWindowClosed);
+        }
+    }
+
+    /// <summary>Opens the sign-in window once it is unlocked; while the calendar is not in step with the clock it says "&amp;TimeError" instead.</summary>
+    public void OnButtonSigndays()
+    {
+        if (!signDayUnlocked)
+        {
+            return;
+        }
+        if (Signdays.This is not { } calendar || !calendar.CheckClock())
+        {
+            Tip.ShowTips(UiText.Get(DailyText.kTimeError));
+            return;
+        }
+        if (MainGui.This?.OpenWindow<SignDaysGui>(SignDaysGui.kTemplate, static w => w.Close) is { } window)
+        {
+            window.Load(OnWindowClosed, calendar);
+        }
+    }
+
+    /// <summary>Opens the oldest unopened stage chest.</summary>
+    public void OnButtonStageChest()
+    {
+        var next = Game.save?.GetUnclaimedStage() ?? -1;
+        if (next < 0)
+        {
+            RefreshStageChest();
+            return;
+        }
+        if (MainGui.This?.OpenWindow<OpenChestGui>(OpenChestGui.kTemplate, static w => w.Close) is { } window)
+        {
+            window.Load(next, OnChestClosed);
+        }
+    }
+
+    private void OnWindowClosed() => MainGui.This?.OnDailyWindowClosed();
+
+    private void OnChestClosed()
+    {
+        RefreshStageChest();
+        OnWindowClosed();
+    }
+
+    /// <summary>With no unopened chest left the chest button stops bouncing and no longer answers.</summary>
+    private void RefreshStageChest()
+    {
+        hasStageChest = Game.save != null && Game.save.GetUnclaimedStage() >= 0;
+        if (_btnStageChest == null)
+        {
+            return;
+        }
+        SetUsable(_btnStageChest, hasStageChest);
+        if (!hasStageChest)
+        {
+            _btnStageChest.Node.GetComponent<Bumper>()?.Stop();
         }
     }
 

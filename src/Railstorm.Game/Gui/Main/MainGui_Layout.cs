@@ -203,11 +203,12 @@ public sealed partial class MainGui
         a.playOnAwake = false;
     }
 
-    /// <summary>A small dark badge with the key that acts here, as the card screen shows its keys.</summary>
+    /// <summary>A small dark badge with the key that acts here, as the card screen shows its keys; a key's name widens it.</summary>
     public static void KeyHint(Node parent, string name, string key, Vector2 pos)
     {
-        var hint = UiBuild.Rect(parent, name, MenuParts.kCentre, pos, new Vector2(50, 50));
-        UiBuild.Image(hint, "ui_badge", kKeyHint).RaycastTarget = false;
-        MenuParts.Label(hint.Node, "Letter", new Vector2(0, 1), new Vector2(50, 50), key, 28, MenuParts.kInk, bold: true);
+        var width = key.Length <= 1 ? 50f : 30f + (18f * key.Length);
+        var hint = UiBuild.Rect(parent, name, MenuParts.kCentre, pos, new Vector2(width, 50));
+        UiBuild.Image(hint, key.Length <= 1 ? "ui_badge" : "ui_button_grey", kKeyHint, key.Length <= 1 ? ImageType.Simple : ImageType.Sliced).RaycastTarget = false;
+        MenuParts.Label(hint.Node, "Letter", new Vector2(0, 1), new Vector2(width, 50), key, 28, MenuParts.kInk, bold: true);
     }
 }

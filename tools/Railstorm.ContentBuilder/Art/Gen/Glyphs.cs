@@ -58,6 +58,7 @@ internal static class Glyphs
         ["arrow_down"] = (c, x, y, s) => Arrow(c, x, y, s, 90f),
         ["lock"] = Lock,
         ["ad"] = Ad,
+        ["gift"] = Gift,
         ["check"] = Check,
         ["plus"] = Plus,
         ["chest"] = Chest,
@@ -492,6 +493,24 @@ internal static class Glyphs
         Body(c, screen, Palette.Hex("#ff4f6a"), 3, 0.8f);
         using var play = Poly(new(x - (s * 0.25f), y - (s * 0.35f)), new(x + (s * 0.4f), y), new(x - (s * 0.25f), y + (s * 0.35f)));
         Flat(c, play, Palette.White, 0);
+    }
+
+    // A wrapped present: the mark of an offer granted by a click (no video to watch).
+    private static void Gift(SKCanvas c, float x, float y, float s)
+    {
+        var box = Palette.Hex("#ff4f6a");
+        var ribbon = Palette.Gold;
+        using var loopL = Ellipse(x - (s * 0.32f), y - (s * 0.62f), s * 0.3f, s * 0.2f);
+        using var loopR = Ellipse(x + (s * 0.32f), y - (s * 0.62f), s * 0.3f, s * 0.2f);
+        Body(c, loopL, ribbon, 3, 0.8f);
+        Body(c, loopR, ribbon, 3, 0.8f);
+        using var body = RRect(x - (s * 0.7f), y - (s * 0.2f), s * 1.4f, s * 1.0f, 8);
+        Body(c, body, box, 3, 0.9f);
+        using var lid = RRect(x - (s * 0.85f), y - (s * 0.48f), s * 1.7f, s * 0.36f, 8);
+        Body(c, lid, Palette.Lighten(box, 0.15f), 3, 1.1f);
+        using var band = RRect(x - (s * 0.14f), y - (s * 0.48f), s * 0.28f, s * 1.28f, 4);
+        Flat(c, band, ribbon, 3);
+        Dot(c, x, y - (s * 0.58f), s * 0.16f, Palette.Lighten(ribbon, 0.3f));
     }
 
     private static void Check(SKCanvas c, float x, float y, float s)
