@@ -184,7 +184,8 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private const int kSimulationStateVersion = 1;
+    // 2: the input's pad buttons and actions.
+    private const int kSimulationStateVersion = 2;
 
     /// <summary>Steps physics once by hand (manual stepping); runs no behaviour hooks.</summary>
     public void Simulate(float step)

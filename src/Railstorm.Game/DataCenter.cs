@@ -247,6 +247,9 @@ public sealed class DataCenter : IDisposable
 
     public void LoadLang(FourCC code) => LoadLang(code.cc);
 
+    /// <summary>The archive's language documents ("lang/enUS.json", ...).</summary>
+    public List<string> LanguageEntries() => _zip.FileNames(kLangFolder);
+
     /// <summary>The language document's UI section, or null when it is missing or not an object.</summary>
     public JsonObject? LangUI() => _lang?[kLangSectionUI] as JsonObject;
 

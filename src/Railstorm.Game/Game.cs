@@ -184,6 +184,9 @@ public sealed partial class Game : Behaviour
         GlobalProps.Source = null;
         SaveFileStore.StreamWrapper = null;
         DesktopSettings.current = null;
+        ControlBindings.current = new ControlBindings(null);
+        FileNotices.ResetStatics();
+        ResetSettingsStatics();
         ReplayStore.latest = null;
         onBattleEntering = null;
         StateCatalogues.Clear();

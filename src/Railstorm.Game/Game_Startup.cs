@@ -88,10 +88,11 @@ public sealed partial class Game
         }
     }
 
+    // The language chosen in the settings when the archive ships it, else game.json's Globals.Lang.
     private static void LoadLanguage()
     {
         var langText = Globals()?["Lang"]?.GetValue<string>() ?? throw new InvalidDataException("game.json: Globals.Lang is missing");
-        _lang = new FourCC(langText);
+        _lang = new FourCC(ChosenLanguage() ?? langText);
         dataCenter!.LoadLang(_lang.cc);
     }
 
@@ -242,16 +243,14 @@ public sealed partial class Game
     /// <summary>The aim tolerance is kept as the cosine of its angle in degrees.</summary>
     public static float AlignCosine(float degrees) => MathF.Cos(degrees * 0.017453292f);
 
-    /// <summary>Start-up step 20: music and effect volumes from the save's switches.</summary>
+    /// <summary>Start-up step 20: music and effect volumes from the save's switches and the settings' sliders.</summary>
     private static void ApplySoundFlags()
     {
         if (audioManager == null || save == null)
         {
             return;
         }
-        var flags = new Flag(save.flags);
-        audioManager.SetMusicVol(flags.Check((int)GameFlag.kMusicOff) ? 0f : 1f);
-        audioManager.SetSFXVol(flags.Check((int)GameFlag.kSFXOff) ? 0f : 1f);
+        ApplyVolumes();
     }
 
     /// <summary>Reads an int from game.json's Globals (for keys read where they are used), or the fallback.</summary>

@@ -5,14 +5,16 @@ using Microsoft.Xna.Framework.Input;
 using Railstorm.Desktop.Drawing;
 using Railstorm.Desktop.Input;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Desktop.Hosting;
 
 /// <summary>
 /// The window: a fixed 60 Hz loop around <see cref="FrameLoop"/>, the 1080×1920 canvas drawn straight at
 /// the window's pixel size with letterboxing into a resizable window, device input (unless a script drives
-/// it), F11 / Alt+Enter fullscreen, F12 screenshots (a frame that takes one is also drawn into a 1080×1920
-/// target, so a shot has the canvas's size whatever the window's).
+/// it), the fullscreen key (F11 unless rebound) and Alt+Enter, the screenshot key (F12) (a frame that takes
+/// one is also drawn into a 1080×1920 target, so a shot has the canvas's size whatever the window's), and the
+/// desktop settings' fullscreen and vsync, applied at start and whenever they change.
 /// </summary>
 public sealed class RailstormGame : Microsoft.Xna.Framework.Game
 {
@@ -37,6 +39,9 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
     private bool _screenshotRequested;
     private int _windowedWidth = DefaultWindowWidth;
     private int _windowedHeight = DefaultWindowHeight;
+    private ulong _hostActions;
+    private DesktopSettings? _appliedSettings;
+    private int _appliedSettingsVersion = -1;
 
     public RailstormGame(FrameLoop loop, string fontDir, string screenshotDir)
     {
@@ -101,10 +106,11 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         var mouse = Mouse.GetState();
         if (!_loop.Scripted)
         {
-            DeviceInput.Read(Keyboard.GetState(), mouse, _previousMouse, GamePad.GetState(PlayerIndex.One), _box, _windowScale, _loop.Feeder);
+            DeviceInput.Read(Keyboard.GetState(), mouse, _previousMouse, GamepadSlot.Shared.Read(), _box, _windowScale, _loop.Feeder);
         }
         _previousMouse = mouse;
         HandleHostKeys();
+        ApplyWindowSettings();
         var dt = IsFixedTimeStep ? (float)TargetElapsedTime.TotalSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _loop.RunFrame(dt);
         (_loop.Runtime.Platform.Vibration as GamepadVibration)?.Update(dt);
@@ -175,17 +181,53 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
+    // The fullscreen and screenshot actions, from the devices or the script (a replay's recorded ones do not count).
     private void HandleHostKeys()
     {
         var f = _loop.Feeder;
+        var held = f.HeldActions;
+        var pressed = held & ~_hostActions;
+        _hostActions = held;
         var alt = f.IsKeyDown(Keys.LeftAlt) || f.IsKeyDown(Keys.RightAlt);
-        if (f.WasKeyPressed(Keys.F11) || (alt && f.WasKeyPressed(Keys.Enter)))
+        if (Pressed(pressed, GameAction.kFullscreen) || (alt && f.WasKeyPressed(Keys.Enter)))
+        {
+            ToggleFullscreen();
+            if (DesktopSettings.current is { } settings)
+            {
+                settings.Fullscreen = _graphics.IsFullScreen;
+                settings.TrySave();
+                _appliedSettingsVersion = settings.version;
+            }
+        }
+        if (Pressed(pressed, GameAction.kScreenshot))
+        {
+            _screenshotRequested = true;
+        }
+    }
+
+    private static bool Pressed(ulong actions, GameAction action) => (actions & (1UL << (int)action)) != 0;
+
+    // The settings page changes fullscreen and vsync in the desktop settings; the window follows.
+    private void ApplyWindowSettings()
+    {
+        var settings = DesktopSettings.current;
+        if (settings == null || (settings == _appliedSettings && settings.version == _appliedSettingsVersion) || _loop.Host.Options.BenchRender)
+        {
+            return;
+        }
+        _appliedSettings = settings;
+        _appliedSettingsVersion = settings.version;
+        if (settings.Fullscreen != _graphics.IsFullScreen)
         {
             ToggleFullscreen();
         }
-        if (f.WasKeyPressed(Keys.F12))
+        if (settings.Vsync != _graphics.SynchronizeWithVerticalRetrace)
         {
-            _screenshotRequested = true;
+            _graphics.SynchronizeWithVerticalRetrace = settings.Vsync;
+            _resizing = true;
+            _graphics.ApplyChanges();
+            _resizing = false;
+            Log.Info(settings.Vsync ? "vsync on" : "vsync off");
         }
     }
 

@@ -1,39 +1,26 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
+using Railstorm.Persistence;
 
 namespace Railstorm.Desktop.Input;
 
 /// <summary>Turns device states into host input; pure functions over MonoGame's state structs.</summary>
 public static class DeviceInput
 {
-    /// <summary>WASD and arrows: right and up positive; opposite keys cancel.</summary>
-    public static Vector2 KeyboardAxes(KeyboardState k)
+    /// <summary>The steering keys as the bindings have them (WASD and the arrows by default): right and up positive; opposite keys cancel.</summary>
+    public static Vector2 KeyboardAxes(KeyboardState k) => SteerAxes(ControlBindings.current.map.Resolve(KeyMap.KeyBits(k), 0));
+
+    /// <summary>The steering actions among <paramref name="actions"/> as axes, right and up positive.</summary>
+    public static Vector2 SteerAxes(ulong actions)
     {
-        var x = 0f;
-        var y = 0f;
-        if (k.IsKeyDown(Keys.D) || k.IsKeyDown(Keys.Right))
-        {
-            x += 1;
-        }
-        if (k.IsKeyDown(Keys.A) || k.IsKeyDown(Keys.Left))
-        {
-            x -= 1;
-        }
-        if (k.IsKeyDown(Keys.W) || k.IsKeyDown(Keys.Up))
-        {
-            y += 1;
-        }
-        if (k.IsKeyDown(Keys.S) || k.IsKeyDown(Keys.Down))
-        {
-            y -= 1;
-        }
-        return new Vector2(x, y);
+        static float On(ulong a, GameAction action) => (a & (1UL << (int)action)) != 0 ? 1f : 0f;
+        return new Vector2(On(actions, GameAction.kSteerRight) - On(actions, GameAction.kSteerLeft), On(actions, GameAction.kSteerUp) - On(actions, GameAction.kSteerDown));
     }
 
-    /// <summary>Keyboard and left stick added and clamped per axis (MonoGame's stick is already up positive and dead-zoned).</summary>
+    /// <summary>Steering keys and buttons, and the left stick, added and clamped per axis (MonoGame's stick is already up positive and dead-zoned).</summary>
     public static Vector2 Axes(KeyboardState k, GamePadState pad)
     {
-        var axes = KeyboardAxes(k);
+        var axes = SteerAxes(ControlBindings.current.map.Resolve(KeyMap.KeyBits(k), KeyMap.PadBits(pad)));
         if (pad.IsConnected)
         {
             var s = pad.ThumbSticks.Left;

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Input;
 namespace Railstorm.Desktop.Input;
 
 /// <summary>
-/// Vibration on the first gamepad: a request sets both motors for a time, a stronger request
+/// Vibration on the gamepad in use (<see cref="GamepadSlot"/>): a request sets both motors for a time, a stronger request
 /// overrides a weaker one still running, and the motors stop when the time is up. Call
 /// <see cref="Update"/> once per frame with unscaled time (vibration runs while paused too).
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class GamepadRumble
     private float _remaining;
 
     public GamepadRumble(Action<float, float>? setMotors = null) =>
-        _setMotors = setMotors ?? (static (l, r) => GamePad.SetVibration(PlayerIndex.One, l, r));
+        _setMotors = setMotors ?? (static (l, r) => GamePad.SetVibration(GamepadSlot.Shared.Index, l, r));
 
     public bool Active => _remaining > 0;
 

@@ -5,7 +5,7 @@ using Railstorm.Engine;
 namespace Railstorm.Desktop.Input;
 
 /// <summary>
-/// The game's vibrations played as rumble on the first gamepad, when one is connected: each pattern's
+/// The game's vibrations played as rumble on the gamepad in use, when one is connected: each pattern's
 /// buzz steps drive the motors for their length, its wait steps leave them still. Call
 /// <see cref="Update"/> once per frame with unscaled time.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class GamepadVibration : IVibrationService
     public GamepadVibration(GamepadRumble? rumble = null, Func<bool>? connected = null)
     {
         _rumble = rumble ?? new GamepadRumble();
-        _connected = connected ?? (static () => GamePad.GetCapabilities(PlayerIndex.One).IsConnected);
+        _connected = connected ?? (static () => GamepadSlot.Shared.Connected || GamePad.GetCapabilities(GamepadSlot.Shared.Index).IsConnected);
     }
 
     /// <summary>A pattern is still playing.</summary>

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Desktop.Input;
 
 /// <summary>
 /// One frame of host input, from the devices or from a script, and its hand-off to the engine.
 /// Held state persists between frames; the edges (pressed, released) last one frame. <see cref="Feed"/>
-/// writes it into the engine's input model: keys through <see cref="KeyMap"/>, the pointer in canvas
+/// writes it into the engine's input model: keys through <see cref="KeyMap"/>, the pad's buttons, the
+/// actions the bindings in force make of both (<see cref="ControlBindings.current"/>), the pointer in canvas
 /// pixels (origin top-left, y down, as the engine counts), the raw stick.
 /// </summary>
 public sealed class InputFeeder
@@ -38,6 +40,12 @@ public sealed class InputFeeder
 
     public KeyboardState Keys => _keys;
 
+    /// <summary>The gamepad as last read (disconnected when there is none).</summary>
+    public GamePadState Pad => _pad;
+
+    /// <summary>The actions the bindings make of the keys and pad buttons held now (bit i: action i).</summary>
+    public ulong HeldActions => ControlBindings.current.map.Resolve(KeyMap.KeyBits(_keys), KeyMap.PadBits(_pad));
+
     /// <summary>Whether the window has focus, as the engine will be told.</summary>
     public bool Focused { get; private set; } = true;
 
@@ -65,7 +73,7 @@ public sealed class InputFeeder
 
     public void SetKeys(KeyboardState keys) => _keys = keys;
 
-    /// <summary>The gamepad's buttons, handed to the engine as keys (see <see cref="KeyMap.AddPadButtons"/>).</summary>
+    /// <summary>The gamepad's state: its buttons reach the engine as pad buttons (see <see cref="KeyMap.PadBits"/>), its connection as a flag.</summary>
     public void SetPad(GamePadState pad) => _pad = pad;
 
     public void SetStick(Vector2 stick) => Stick = stick;
@@ -146,15 +154,13 @@ public sealed class InputFeeder
         {
             f.flags |= InputFrame.kFocused;
         }
-        var mapped = KeyMap.MappedKeys;
-        for (var i = 0; i < mapped.Length; i++)
+        f.keys = KeyMap.KeyBits(_keys);
+        f.pad = KeyMap.PadBits(_pad);
+        if (_pad.IsConnected)
         {
-            if (_keys.IsKeyDown(mapped[i]))
-            {
-                f.SetKey(KeyMap.ToEngine(mapped[i]), true);
-            }
+            f.flags |= InputFrame.kPadConnected;
         }
-        KeyMap.AddPadButtons(_pad, ref f);
+        f.actions = ControlBindings.current.map.Resolve(f.keys, f.pad);
         if (PointerSeen)
         {
             f.flags |= InputFrame.kPointerSeen;

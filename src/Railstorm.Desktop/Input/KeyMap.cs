@@ -16,33 +16,64 @@ public static class KeyMap
 
     public static Key ToEngine(Keys key) => (uint)key < (uint)ByDeviceKey.Length ? ByDeviceKey[(int)key] : Key.None;
 
+    /// <summary>Half-way down a trigger counts as pressing it.</summary>
+    public const float kTriggerPressed = 0.5f;
+
     /// <summary>
-    /// A gamepad's buttons onto the engine's keys (held in <paramref name="frame"/>): the d-pad
-    /// is the arrows, A is Enter, B and Start are Escape, so every screen that answers the keyboard answers the pad;
-    /// the shoulders have keys of their own.
+    /// A gamepad's buttons as the engine's pad buttons (bit i: <see cref="PadButton"/> i held); nothing when no pad
+    /// is connected. What they do is the bindings' business, as for the keys.
     /// </summary>
-    public static void AddPadButtons(in GamePadState pad, ref InputFrame frame)
+    public static uint PadBits(in GamePadState pad)
     {
         if (!pad.IsConnected)
         {
-            return;
+            return 0;
         }
-        Set(ref frame, Key.Up, pad.DPad.Up);
-        Set(ref frame, Key.Down, pad.DPad.Down);
-        Set(ref frame, Key.Left, pad.DPad.Left);
-        Set(ref frame, Key.Right, pad.DPad.Right);
-        Set(ref frame, Key.Enter, pad.Buttons.A);
-        Set(ref frame, Key.Escape, pad.Buttons.B);
-        Set(ref frame, Key.Escape, pad.Buttons.Start);
-        Set(ref frame, Key.PadShoulderLeft, pad.Buttons.LeftShoulder);
-        Set(ref frame, Key.PadShoulderRight, pad.Buttons.RightShoulder);
+        uint bits = 0;
+        Set(ref bits, PadButton.A, pad.Buttons.A);
+        Set(ref bits, PadButton.B, pad.Buttons.B);
+        Set(ref bits, PadButton.X, pad.Buttons.X);
+        Set(ref bits, PadButton.Y, pad.Buttons.Y);
+        Set(ref bits, PadButton.Back, pad.Buttons.Back);
+        Set(ref bits, PadButton.Start, pad.Buttons.Start);
+        Set(ref bits, PadButton.LeftShoulder, pad.Buttons.LeftShoulder);
+        Set(ref bits, PadButton.RightShoulder, pad.Buttons.RightShoulder);
+        Set(ref bits, PadButton.LeftStick, pad.Buttons.LeftStick);
+        Set(ref bits, PadButton.RightStick, pad.Buttons.RightStick);
+        Set(ref bits, PadButton.DPadUp, pad.DPad.Up);
+        Set(ref bits, PadButton.DPadDown, pad.DPad.Down);
+        Set(ref bits, PadButton.DPadLeft, pad.DPad.Left);
+        Set(ref bits, PadButton.DPadRight, pad.DPad.Right);
+        if (pad.Triggers.Left >= kTriggerPressed)
+        {
+            bits |= 1u << (int)PadButton.LeftTrigger;
+        }
+        if (pad.Triggers.Right >= kTriggerPressed)
+        {
+            bits |= 1u << (int)PadButton.RightTrigger;
+        }
+        return bits;
     }
 
-    private static void Set(ref InputFrame frame, Key key, ButtonState state)
+    /// <summary>The engine keys held in <paramref name="keys"/> (bit i: <see cref="Key"/> i). Allocates nothing.</summary>
+    public static ulong KeyBits(in KeyboardState keys)
+    {
+        ulong bits = 0;
+        for (var i = 0; i < MappedKeys.Length; i++)
+        {
+            if (keys.IsKeyDown(MappedKeys[i]))
+            {
+                bits |= 1UL << (int)ToEngine(MappedKeys[i]);
+            }
+        }
+        return bits;
+    }
+
+    private static void Set(ref uint bits, PadButton button, ButtonState state)
     {
         if (state == ButtonState.Pressed)
         {
-            frame.SetKey(key, true);
+            bits |= 1u << (int)button;
         }
     }
 

@@ -13,6 +13,15 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => Runtime.Current.Input.GetKeyUp(key);
 
+    public static bool GetAction(int action) => Runtime.Current.Input.GetAction(action);
+
+    public static bool GetActionDown(int action) => Runtime.Current.Input.GetActionDown(action);
+
+    public static bool GetPadButtonDown(PadButton button) => Runtime.Current.Input.GetPadButtonDown(button);
+
+    /// <summary>A gamepad is connected.</summary>
+    public static bool PadConnected => Runtime.Current.Input.PadConnected;
+
     public static bool GetMouseButton(int button) => Runtime.Current.Input.GetMouseButton(button);
 
     public static bool GetMouseButtonDown(int button) => Runtime.Current.Input.GetMouseButtonDown(button);

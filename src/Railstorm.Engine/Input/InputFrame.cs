@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Railstorm.Engine;
 
 /// <summary>
-/// Everything the host hands the input model in one frame, as a value: the held keys, the stick, the
-/// pointer and the window focus. The host builds one each frame and applies it with <see cref="ApplyTo"/>;
+/// Everything the host hands the input model in one frame, as a value: the held keys and pad buttons, the
+/// actions the game's bindings made of them, the stick, the pointer and the window focus. The host builds one each frame and applies it with <see cref="ApplyTo"/>;
 /// a replay stores these and applies them again, so a played-back frame reaches the game exactly as the
 /// recorded one did.
 /// </summary>
@@ -24,12 +24,21 @@ public struct InputFrame : IEquatable<InputFrame>
     /// <summary>Pressed and released within one host frame: the press still counts for a frame.</summary>
     public const byte kPointerTap = 16;
 
-    public const byte kAllFlags = kFocused | kReleaseAll | kPointerSeen | kPointerDown | kPointerTap;
+    /// <summary>A gamepad is connected.</summary>
+    public const byte kPadConnected = 32;
+
+    public const byte kAllFlags = kFocused | kReleaseAll | kPointerSeen | kPointerDown | kPointerTap | kPadConnected;
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     /// <summary>Bit i set: <see cref="Key"/> i is held.</summary>
     public ulong keys;
+
+    /// <summary>Bit i set: <see cref="PadButton"/> i is held.</summary>
+    public uint pad;
+
+    /// <summary>Bit i set: the game's action i is on (as the bindings in force mapped the keys and buttons).</summary>
+    public ulong actions;
 
     /// <summary>Raw left stick, y up.</summary>
     public Vector2 stick;
@@ -48,6 +57,18 @@ public struct InputFrame : IEquatable<InputFrame>
     public readonly bool Has(byte flag) => (flags & flag) != 0;
 
     public readonly bool KeyHeld(Key key) => (uint)key < 64u && (keys & (1UL << (int)key)) != 0;
+
+    public readonly bool PadHeld(PadButton button) => button != PadButton.None && (uint)button < 32u && (pad & (1u << (int)button)) != 0;
+
+    public void SetPad(PadButton button, bool held)
+    {
+        if (button == PadButton.None || (uint)button >= 32u)
+        {
+            return;
+        }
+        var bit = 1u << (int)button;
+        pad = held ? pad | bit : pad & ~bit;
+    }
 
     public void SetKey(Key key, bool held)
     {
@@ -71,6 +92,8 @@ public struct InputFrame : IEquatable<InputFrame>
         {
             input.SetKey((Key)k, (keys & (1UL << k)) != 0);
         }
+        input.SetPad(pad, Has(kPadConnected));
+        input.SetActions(actions);
         input.SetStick(stick);
         if (scroll != 0f)
         {
@@ -109,11 +132,12 @@ public struct InputFrame : IEquatable<InputFrame>
         }
     }
 
-    public readonly bool Equals(InputFrame other) => keys == other.keys && stick == other.stick && pointer == other.pointer && flags == other.flags && scroll.Equals(other.scroll);
+    public readonly bool Equals(InputFrame other) =>
+        keys == other.keys && pad == other.pad && actions == other.actions && stick == other.stick && pointer == other.pointer && flags == other.flags && scroll.Equals(other.scroll);
 
     public override readonly bool Equals(object? obj) => obj is InputFrame f && Equals(f);
 
-    public override readonly int GetHashCode() => HashCode.Combine(keys, stick, pointer, flags, scroll);
+    public override readonly int GetHashCode() => HashCode.Combine(keys, pad, actions, stick, pointer, flags, scroll);
 
     public static bool operator ==(InputFrame a, InputFrame b) => a.Equals(b);
 

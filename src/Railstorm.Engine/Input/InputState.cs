@@ -14,7 +14,14 @@ namespace Railstorm.Engine;
 /// <para>
 /// Axes "Horizontal" and "Vertical" run −1..1 and are raw (no smoothing): releasing every key reads 0 the
 /// very next frame. Keys give ±1 (opposite keys cancel); the stick gives its own value; the stronger of the
-/// two wins.
+/// two wins. Once <see cref="SetAxisActions"/> names the steering actions, those actions stand in for the
+/// keys (so the axes follow the game's bindings); until then WASD and the arrows drive them.
+/// </para>
+/// <para>
+/// Actions are what the game's bindings make of the keys and pad buttons. The host maps them itself and
+/// hands them over with <see cref="SetActions"/> each frame (a replay hands over the recorded ones, so a
+/// played-back battle does not depend on the bindings in force); when it does not, <see cref="Actions"/>
+/// maps the frame's keys and buttons.
 /// </para>
 /// </summary>
 public sealed class InputState
@@ -38,6 +45,23 @@ public sealed class InputState
     private Vector2 _pendingStick;
     private float _pendingScroll;
     private bool _pendingFocus = true;
+
+    private uint _pendingPad;
+    private uint _pendingPadPresses;
+    private uint _pad;
+    private uint _previousPad;
+    private bool _pendingPadConnected;
+
+    private ulong _pendingActions;
+    private ulong _pendingActionPresses;
+    private ulong _actions;
+    private ulong _previousActions;
+    private bool _actionsGiven;
+
+    private int _axisRight = -1;
+    private int _axisLeft = -1;
+    private int _axisUp = -1;
+    private int _axisDown = -1;
 
     /// <summary>Pointer position in canvas pixels (1080×1920, origin top-left, y down).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -66,6 +90,12 @@ public sealed class InputState
     /// <summary>True when the host has any pointer at all (a mouse or a scripted finger).</summary>
     public bool PointerPresent { get; private set; }
 
+    /// <summary>A gamepad is connected this frame.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>Maps keys and pad buttons to actions in a frame whose host handed over no actions of its own.</summary>
+    public ActionMap? Actions { get; set; }
+
     // ---------------------------------------------------------------- host side
 
     public void SetKey(Key key, bool down)
@@ -80,6 +110,49 @@ public sealed class InputState
             _pendingPresses[i] = true;
         }
         _pendingKeys[i] = down;
+    }
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (button == PadButton.None || (uint)button >= 32u)
+        {
+            return;
+        }
+        var bit = 1u << (int)button;
+        if (down)
+        {
+            _pendingPadPresses |= bit;
+            _pendingPad |= bit;
+        }
+        else
+        {
+            _pendingPad &= ~bit;
+        }
+    }
+
+    /// <summary>The pad's buttons at once (bit i: <see cref="PadButton"/> i held) and whether a pad is connected.</summary>
+    public void SetPad(uint buttons, bool connected)
+    {
+        _pendingPadPresses |= buttons;
+        _pendingPad = buttons;
+        _pendingPadConnected = connected;
+    }
+
+    /// <summary>The actions on this frame as the host mapped them (bit i: action i); a quick on-and-off between two frames still counts.</summary>
+    public void SetActions(ulong actions)
+    {
+        _pendingActionPresses |= actions;
+        _pendingActions = actions;
+        _actionsGiven = true;
+    }
+
+    /// <summary>The actions that steer: right and left make "Horizontal", up and down "Vertical" (-1 for keys again).</summary>
+    public void SetAxisActions(int right, int left, int up, int down)
+    {
+        _axisRight = right;
+        _axisLeft = left;
+        _axisUp = up;
+        _axisDown = down;
     }
 
     /// <summary>Pointer position in canvas pixels and the state of the primary button (or finger).</summary>
@@ -114,6 +187,8 @@ public sealed class InputState
         _pendingPointerDown = false;
         _pendingStick = Vector2.Zero;
         _pendingScroll = 0;
+        _pendingPad = 0;
+        _pendingActions = 0;
     }
 
     /// <summary>Makes the pending device state this frame's state. Called by the runtime at the start of a frame.</summary>
@@ -135,6 +210,14 @@ public sealed class InputState
         Stick = _pendingStick.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : _pendingStick;
         FocusChanged = HasFocus != _pendingFocus;
         HasFocus = _pendingFocus;
+        _previousPad = _pad;
+        _pad = _pendingPad | _pendingPadPresses;
+        _pendingPadPresses = 0;
+        PadConnected = _pendingPadConnected;
+        _previousActions = _actions;
+        _actions = _actionsGiven ? _pendingActions | _pendingActionPresses : Actions?.Resolve(InputFrame.Pack(_keys), _pad) ?? 0;
+        _pendingActionPresses = 0;
+        _actionsGiven = false;
     }
 
     /// <summary>Writes this frame's state, the previous frame's and what the host has set since (replays start from it).</summary>
@@ -159,6 +242,17 @@ public sealed class InputState
         w.Write(HasFocus);
         w.Write(FocusChanged);
         w.Write(PointerPresent);
+        w.Write(_pendingPad);
+        w.Write(_pendingPadPresses);
+        w.Write(_pad);
+        w.Write(_previousPad);
+        w.Write(_pendingPadConnected);
+        w.Write(PadConnected);
+        w.Write(_pendingActions);
+        w.Write(_pendingActionPresses);
+        w.Write(_actions);
+        w.Write(_previousActions);
+        w.Write(_actionsGiven);
     }
 
     /// <summary>Reads what <see cref="WriteState"/> wrote.</summary>
@@ -183,6 +277,17 @@ public sealed class InputState
         HasFocus = r.ReadBoolean();
         FocusChanged = r.ReadBoolean();
         PointerPresent = r.ReadBoolean();
+        _pendingPad = r.ReadUInt32();
+        _pendingPadPresses = r.ReadUInt32();
+        _pad = r.ReadUInt32();
+        _previousPad = r.ReadUInt32();
+        _pendingPadConnected = r.ReadBoolean();
+        PadConnected = r.ReadBoolean();
+        _pendingActions = r.ReadUInt64();
+        _pendingActionPresses = r.ReadUInt64();
+        _actions = r.ReadUInt64();
+        _previousActions = r.ReadUInt64();
+        _actionsGiven = r.ReadBoolean();
     }
 
     // One bit per key: the key count fits a 64-bit word.
@@ -213,15 +318,60 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && !_pointerDown && _previousPointerDown;
 
+    public bool GetPadButton(PadButton button) => (_pad & PadBit(button)) != 0;
+
+    public bool GetPadButtonDown(PadButton button) => (_pad & ~_previousPad & PadBit(button)) != 0;
+
+    public bool GetPadButtonUp(PadButton button) => (~_pad & _previousPad & PadBit(button)) != 0;
+
+    /// <summary>Action <paramref name="action"/> (0–63) is on this frame.</summary>
+    public bool GetAction(int action) => (_actions & ActionBit(action)) != 0;
+
+    /// <summary>Action <paramref name="action"/> came on this frame.</summary>
+    public bool GetActionDown(int action) => (_actions & ~_previousActions & ActionBit(action)) != 0;
+
+    public bool GetActionUp(int action) => (~_actions & _previousActions & ActionBit(action)) != 0;
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (_keys[i] && !_previousKeys[i])
+            {
+                return (Key)i;
+            }
+        }
+        return Key.None;
+    }
+
+    /// <summary>The first pad button (in <see cref="PadButton"/> order) that went down this frame, or <see cref="PadButton.None"/>.</summary>
+    public PadButton FirstPadButtonDown()
+    {
+        var down = _pad & ~_previousPad;
+        for (var i = 1; i < 32; i++)
+        {
+            if ((down & (1u << i)) != 0)
+            {
+                return (PadButton)i;
+            }
+        }
+        return PadButton.None;
+    }
+
+    private static uint PadBit(PadButton button) => button == PadButton.None || (uint)button >= 32u ? 0u : 1u << (int)button;
+
+    private static ulong ActionBit(int action) => (uint)action < 64u ? 1UL << action : 0UL;
+
     /// <summary>A named axis, −1..1; an unknown name is logged once and reads 0.</summary>
     public float GetAxis(string name)
     {
         switch (name)
         {
             case kHorizontal:
-                return Combine(KeyAxis(Key.D, Key.Right, Key.A, Key.Left), Stick.X);
+                return Combine(_axisRight >= 0 ? ActionAxis(_axisRight, _axisLeft) : KeyAxis(Key.D, Key.Right, Key.A, Key.Left), Stick.X);
             case kVertical:
-                return Combine(KeyAxis(Key.W, Key.Up, Key.S, Key.Down), Stick.Y);
+                return Combine(_axisUp >= 0 ? ActionAxis(_axisUp, _axisDown) : KeyAxis(Key.W, Key.Up, Key.S, Key.Down), Stick.Y);
             default:
                 if (_unknownAxes.Add(name))
                 {
@@ -247,6 +397,8 @@ public sealed class InputState
         }
         return v;
     }
+
+    private float ActionAxis(int positive, int negative) => (GetAction(positive) ? 1f : 0f) - (GetAction(negative) ? 1f : 0f);
 
     private static float Combine(float keys, float stick) =>
         Math.Clamp(MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys, -1f, 1f);

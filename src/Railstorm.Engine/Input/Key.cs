@@ -1,8 +1,8 @@
 namespace Railstorm.Engine;
 
 /// <summary>
-/// The keys the game reads. The host maps its device keys onto these; both Alt keys are <see cref="Alt"/>, and so on.
-/// A gamepad's d-pad, A, B and Start arrive as the arrows, Enter and Escape; only its shoulder buttons have keys of their own.
+/// The keyboard keys the game reads. The host maps its device keys onto these; both Alt keys are <see cref="Alt"/>, and so on.
+/// A gamepad's buttons are <see cref="PadButton"/>s.
 /// </summary>
 public enum Key
 {
@@ -13,5 +13,4 @@ public enum Key
     Escape, Enter, Space, Tab, Backspace,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Alt, Shift, Ctrl,
-    PadShoulderLeft, PadShoulderRight,
 }

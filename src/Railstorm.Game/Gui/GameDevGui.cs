@@ -2,17 +2,16 @@ using System.Text;
 using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Unit;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
 /// <summary>
 /// Developer overlay: during a battle it shows the stage, the engine's live numbers, the schedule's
-/// position and the kill counts. Hidden by default; F3 toggles it.
+/// position and the kill counts. Hidden by default; its key (F3 unless rebound) toggles it.
 /// </summary>
 public sealed partial class GameDevGui : Behaviour
 {
-    public const Key kToggleKey = Key.F3;
-
     public Text? _info;
     private readonly StringBuilder _builder = new(256);
 
@@ -24,7 +23,7 @@ public sealed partial class GameDevGui : Behaviour
         {
             return;
         }
-        if (Input.GetKeyDown(kToggleKey))
+        if (Controls.Down(GameAction.kDevOverlay))
         {
             _info.Node.SetActive(!_info.Node.ActiveSelf);
         }

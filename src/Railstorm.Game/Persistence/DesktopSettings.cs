@@ -21,6 +21,23 @@ public sealed class DesktopSettings
     /// <summary>The autoplay's pilot steers in battle while the player picks the cards; off by default.</summary>
     public const string kAssistedSteering = "assistedSteering";
 
+    /// <summary>Music and sound volumes, 0 (silent) to 100 (0 dB); see <see cref="VolumeLaw"/>.</summary>
+    public const string kMusicVolume = "musicVolume";
+    public const string kSoundVolume = "soundVolume";
+
+    public const string kFullscreen = "fullscreen";
+    public const string kVsync = "vsync";
+
+    /// <summary>The interface language's code ("enUS"); empty for the game's own default.</summary>
+    public const string kLanguage = "language";
+
+    public const string kDamageNumbers = "damageNumbers";
+
+    /// <summary>Hit flashes and other flashes softened.</summary>
+    public const string kReducedFlashing = "reducedFlashing";
+
+    public const int kVolumeMax = 100;
+
     /// <summary>The settings the running game uses (the host loads them at start); null without a host.</summary>
     public static DesktopSettings? current;
 
@@ -51,6 +68,55 @@ public sealed class DesktopSettings
         set => SetBool(kAssistedSteering, value);
     }
 
+    public int MusicVolume
+    {
+        get => GetInt(kMusicVolume, kVolumeMax, 0, kVolumeMax);
+        set => SetInt(kMusicVolume, Math.Clamp(value, 0, kVolumeMax));
+    }
+
+    public int SoundVolume
+    {
+        get => GetInt(kSoundVolume, kVolumeMax, 0, kVolumeMax);
+        set => SetInt(kSoundVolume, Math.Clamp(value, 0, kVolumeMax));
+    }
+
+    /// <summary>The window fills the screen; off by default.</summary>
+    public bool Fullscreen
+    {
+        get => GetBool(kFullscreen, false);
+        set => SetBool(kFullscreen, value);
+    }
+
+    /// <summary>Frames wait for the display's refresh; off by default (the loop keeps its own 60 Hz).</summary>
+    public bool Vsync
+    {
+        get => GetBool(kVsync, false);
+        set => SetBool(kVsync, value);
+    }
+
+    /// <summary>The language code chosen in the settings, or "" for the game's default.</summary>
+    public string Language
+    {
+        get => GetString(kLanguage, "");
+        set => _values[kLanguage] = Bump(value);
+    }
+
+    /// <summary>Damage numbers over hit enemies; on by default.</summary>
+    public bool DamageNumbers
+    {
+        get => GetBool(kDamageNumbers, true);
+        set => SetBool(kDamageNumbers, value);
+    }
+
+    public bool ReducedFlashing
+    {
+        get => GetBool(kReducedFlashing, false);
+        set => SetBool(kReducedFlashing, value);
+    }
+
+    /// <summary>Counts the changes made since loading, so the host sees when to apply the window settings again.</summary>
+    public int version { get; private set; }
+
     /// <summary>The settings in <paramref name="dataDir"/>, or the defaults when there are none.</summary>
     public static DesktopSettings LoadFrom(string dataDir) => Load(Path.Combine(dataDir, kFileName));
 
@@ -72,7 +138,7 @@ public sealed class DesktopSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{path}: the settings cannot be read ({ex.Message}); the defaults are used");
+            FileNotices.Warn($"{path}: the settings cannot be read ({ex.Message}); the defaults are used");
             return new DesktopSettings(path, new JsonObject());
         }
         if (Parse(text) is { } values)
@@ -80,7 +146,7 @@ public sealed class DesktopSettings
             return new DesktopSettings(path, values);
         }
         var aside = SaveFileStore.MoveAside(path, DateTime.UtcNow);
-        Log.Warning($"{path}: the settings file is damaged; it was kept as {aside ?? "(could not be moved)"} and the defaults are used");
+        FileNotices.Warn($"{path}: the settings file is damaged; it was kept as {aside ?? "(could not be moved)"} and the defaults are used");
         return new DesktopSettings(path, new JsonObject());
     }
 
@@ -88,7 +154,23 @@ public sealed class DesktopSettings
     public bool GetBool(string key, bool fallback) =>
         _values[key] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : fallback;
 
-    public void SetBool(string key, bool value) => _values[key] = value;
+    public void SetBool(string key, bool value) => _values[key] = Bump(value);
+
+    /// <summary>The whole number at <paramref name="key"/> within <paramref name="min"/>..<paramref name="max"/>, or <paramref name="fallback"/> when it is missing, not a whole number or out of range.</summary>
+    public int GetInt(string key, int fallback, int min, int max) =>
+        _values[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var n) && n >= min && n <= max ? n : fallback;
+
+    public void SetInt(string key, int value) => _values[key] = Bump(value);
+
+    /// <summary>The text at <paramref name="key"/>, or <paramref name="fallback"/> when it is missing or not text.</summary>
+    public string GetString(string key, string fallback) =>
+        _values[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : fallback;
+
+    private T Bump<T>(T value)
+    {
+        version++;
+        return value;
+    }
 
     /// <summary>Writes the settings atomically; a failure is logged (naming the file) and the previous file kept.</summary>
     public bool TrySave()

@@ -14,7 +14,8 @@ namespace Railstorm.Persistence;
 public sealed class ReplayFile
 {
     public const string kExtension = ".replay";
-    public const int kFormat = 1;
+    // 2: a frame's pad buttons and the actions the bindings made of its keys and buttons.
+    public const int kFormat = 2;
     private static readonly byte[] kMagic = "RSRP"u8.ToArray();
     private const int kHashSize = 32;
 

@@ -24,6 +24,7 @@ public sealed class ReplayFrames
         public sbyte end;
     }
 
+    // Keys, pad buttons and actions change together (the actions come from the other two), so they are one field.
     private const byte kKeys = 1;
     private const byte kStick = 2;
     private const byte kPointer = 4;
@@ -58,14 +59,16 @@ public sealed class ReplayFrames
 
     public void Add(in InputFrame input, float dt, int speed = -1, int end = -1)
     {
-        Ensure(1 + 8 + 16 + 1 + 4 + 2 + 4);
+        Ensure(1 + 20 + 16 + 1 + 4 + 2 + 4);
         var at = _length++;
         byte mask = 0;
-        if (input.keys != _last.input.keys)
+        if (input.keys != _last.input.keys || input.pad != _last.input.pad || input.actions != _last.input.actions)
         {
             mask |= kKeys;
             BinaryPrimitives.WriteUInt64LittleEndian(_buf.AsSpan(_length), input.keys);
-            _length += 8;
+            BinaryPrimitives.WriteUInt32LittleEndian(_buf.AsSpan(_length + 8), input.pad);
+            BinaryPrimitives.WriteUInt64LittleEndian(_buf.AsSpan(_length + 12), input.actions);
+            _length += 20;
         }
         if (input.stick != _last.input.stick)
         {
@@ -133,7 +136,9 @@ public sealed class ReplayFrames
                 if ((mask & kKeys) != 0)
                 {
                     f.input.keys = BinaryPrimitives.ReadUInt64LittleEndian(data[p..]);
-                    p += 8;
+                    f.input.pad = BinaryPrimitives.ReadUInt32LittleEndian(data[(p + 8)..]);
+                    f.input.actions = BinaryPrimitives.ReadUInt64LittleEndian(data[(p + 12)..]);
+                    p += 20;
                 }
                 if ((mask & kStick) != 0)
                 {

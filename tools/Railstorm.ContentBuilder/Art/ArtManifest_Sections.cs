@@ -113,7 +113,8 @@ public sealed partial class ArtManifest
     {
         // The generic glyphs the screens use (currencies, buttons); table-named icons come from the content.
         string[] generic = ["gold", "gems", "energy", "exp", "fragment", "settings", "sound", "music", "vibration", "close", "arrow_left", "arrow_right",
-            "arrow_up", "arrow_down", "lock", "ad", "gift", "check", "plus", "chest", "shop", "train", "battle", "tech", "hammer", "patrol", "calendar", "home", "info", "star", "cart"];
+            "arrow_up", "arrow_down", "lock", "ad", "gift", "check", "plus", "chest", "shop", "train", "battle", "tech", "hammer", "patrol", "calendar", "home", "info", "star", "cart",
+            "fullscreen", "vsync", "language", "flash", "keyboard", "gamepad"];
         foreach (var g in generic)
         {
             Icon($"icon_{g}", Icons.Plain(g));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -28,9 +29,9 @@ public sealed partial class BattleResultGui
         boxText.OutlineColor = ResultParts.kInk;
         boxText.OutlineWidth = 4;
         var claim = ResultParts.MakeButton(panel.Node, "BtnClaim", new Vector2(-30, -750), new Vector2(400, 140), "ui_button_green", "&Claim", "Claim", 58);
-        KeyShortcut.Add(claim.Node, Key.Enter, Key.Space);
+        KeyShortcut.Add(claim.Node, GameAction.kConfirm);
         var replay = ResultParts.MakeButton(panel.Node, "BtnSaveReplay", new Vector2(320, -750), new Vector2(250, 140), "ui_button_blue", "&SaveReplay", "Save replay", 34);
-        KeyShortcut.Add(replay.Node, SaveReplayKey);
+        KeyShortcut.Add(replay.Node, GameAction.kSaveReplay);
 
         BuildChestPage(root, gui);
 

@@ -6,8 +6,6 @@ namespace Railstorm.Gui;
 // "Save replay": the battle's replay (written the frame the result came in) is kept for good, out of the rotation.
 public sealed partial class BattleResultGui
 {
-    public const Key SaveReplayKey = Key.R;
-
     /// <summary>Where this battle's replay went when it was saved, or null.</summary>
     public string? savedReplay { get; private set; }
 

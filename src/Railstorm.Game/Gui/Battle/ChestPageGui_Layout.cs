@@ -2,6 +2,7 @@ using System.Numerics;
 using Common;
 using Railstorm.Animators;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -29,7 +30,7 @@ public abstract partial class ChestPageGui
         var target = UiBuild.Rect(page, "BtnOpen", new Vector2(0.5f, 0.5f), kChestPos, new Vector2(720, 720));
         UiBuild.Image(target, null, new Color(1f, 1f, 1f, 0f));
         var open = target.Node.AddComponent<Button>();
-        KeyShortcut.Add(target.Node, Key.Enter, Key.Space);
+        KeyShortcut.Add(target.Node, GameAction.kConfirm);
 
         var tap = ResultParts.Label(page, "&TapToOpen", "Tap to open", kChestPos + new Vector2(0, -330), new Vector2(800, 90), 60, ResultParts.kText).Node;
         tap.AddComponent<AlphaWaveUI>();
@@ -38,7 +39,7 @@ public abstract partial class ChestPageGui
         var frags = UiBuild.Rect(page, "FragRewardRoot", new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(960, 560)).Node;
         frags.SetActive(false);
         var cont = ResultParts.MakeButton(page, "BtnContinue", new Vector2(0, -800), new Vector2(480, 150), "ui_button_green", "&Continue", "Continue", 60);
-        KeyShortcut.Add(cont.Node, Key.Enter, Key.Space);
+        KeyShortcut.Add(cont.Node, GameAction.kConfirm);
         cont.Node.SetActive(false);
         page.SetActive(false);
 

@@ -4,6 +4,7 @@ using Common;
 using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Unit;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -37,7 +38,7 @@ public sealed partial class GameGui
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(AssistSteering.kKey) && GameScene.This is not { pausing: true } && BattleManager.This is { battleEnded: false })
+        if (Controls.Down(GameAction.kAssist) && GameScene.This is not { pausing: true } && BattleManager.This is { battleEnded: false })
         {
             AssistSteering.Flip();
         }

@@ -53,6 +53,7 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
 
     private int _rollCountAvailable;
     private GameGui? _gameGui;
+    private MenuFocus? _focus;
 
     // The three-card screen on show and what its opener does with each pick.
     private ThreePickOneGui? _cards;
@@ -76,12 +77,17 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
 
     public int pendingLevelUps => _pendingLevelUps;
 
+    /// <summary>The focus frame of the windows over the battle.</summary>
+    public MenuFocus? focus => _focus;
+
     /// <summary>Uses one reroll and returns how many are left.</summary>
     public int ConsumeRollCount() => --_rollCountAvailable;
 
     protected override void Awake()
     {
         This = this;
+        // The keys' and the pad's frame for the windows opened over the battle (none while it plays).
+        _focus = MenuFocus.Create(Node, null);
         BattleContext.hudMarkers = _markers;
         _rollCountAvailable = Game.save?.globalProps.Reroll ?? 0;
         // Each battle starts with fresh ad allowances.
@@ -292,6 +298,7 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
             return null;
         }
         _cards = gui;
+        MenuFocus.Modal(node!);
         _cardsApplied = false;
         _cardsPaused = paused;
         if (paused)

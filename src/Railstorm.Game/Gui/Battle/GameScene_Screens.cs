@@ -2,14 +2,13 @@ using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Services;
 using Railstorm.Unit;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
 // The revive offer, the result screens and the settings window, and the keys and focus that open settings.
 public sealed partial class GameScene
 {
-    public const Key kSettingsKey = Key.Escape;
-
     private Node? _revive;
     private Node? _settings;
     private Action? _closeSettings;
@@ -42,6 +41,7 @@ public sealed partial class GameScene
             return false;
         }
         _revive = node;
+        MenuFocus.Modal(node);
         var answered = false;
         gui.Load(() => Answer(cb1), () => Answer(cb2));
         return true;
@@ -67,6 +67,7 @@ public sealed partial class GameScene
         var gui = node?.GetComponent<BattleResultGui>();
         if (gui != null)
         {
+            MenuFocus.Modal(node!);
             gui.Load(won);
             return;
         }
@@ -88,6 +89,7 @@ public sealed partial class GameScene
         var gui = node?.GetComponent<BossFightResultGui>();
         if (gui != null)
         {
+            MenuFocus.Modal(node!);
             gui.Load(iper, lootid);
             return;
         }
@@ -141,6 +143,7 @@ public sealed partial class GameScene
             ResumeGame();
         };
         gui.Load(_closeSettings);
+        MenuFocus.Popup(node, _closeSettings);
     }
 
     /// <summary>Closes the settings window as its own close would.</summary>
@@ -158,7 +161,8 @@ public sealed partial class GameScene
         {
             OnJoystickDragged();
         }
-        if (Input.GetKeyDown(kSettingsKey))
+        // Back (Esc, B, Start) pauses; with the settings open it resumes, unless the focus used it to close a window over them.
+        if (Controls.Down(GameAction.kBack) && !MenuFocus.Used(GameAction.kBack))
         {
             OnSettingsKey();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -23,11 +24,11 @@ public sealed partial class ReviveUI
         hint.Wrap = true;
         var revive = ResultParts.MakeButton(panel.Node, "BtnRevive", new Vector2(0, -130), new Vector2(600, 160), "ui_button_green", "&Revive", "Revive", 60);
         OfferFace.Mark(revive.Node, new Vector2(0f, 0.5f), new Vector2(80, 6), 96).Node.Name = "AdIcon";
-        MainGui.KeyHint(revive.Node, "Key", "Enter", new Vector2(222, 4));
+        MainGui.KeyHint(revive.Node, "Key", GameAction.kConfirm, new Vector2(222, 4));
         var quit = ResultParts.MakeButton(panel.Node, "BtnQuit", new Vector2(0, -310), new Vector2(420, 120), "ui_button_grey", "&GiveUp", "Give up", 46);
-        MainGui.KeyHint(quit.Node, "Key", "Q", new Vector2(160, 4));
-        KeyShortcut.Add(revive.Node, Key.Enter, Key.Space);
-        KeyShortcut.Add(quit.Node, Key.Backspace, Key.Q);
+        MainGui.KeyHint(quit.Node, "Key", GameAction.kGiveUp, new Vector2(160, 4));
+        KeyShortcut.Add(revive.Node, GameAction.kConfirm);
+        KeyShortcut.Add(quit.Node, GameAction.kGiveUp);
         var gui = root.AddComponent<ReviveUI>();
         gui._reviveBtn = revive;
         gui._quitBtn = quit;

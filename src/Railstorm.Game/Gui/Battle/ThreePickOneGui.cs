@@ -4,6 +4,7 @@ using Railstorm.Engine;
 using Railstorm.Services;
 using Railstorm.Unit;
 using Railstorm.Weapon;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -11,9 +12,11 @@ namespace Railstorm.Gui;
 /// The three-card screen: the first-cart choice, each level-up and each boss-fight pick. It fills the
 /// pool of cards the player may take now, shows three drawn from it, rerolls (free ones per battle, then
 /// by ad), offers taking every card by ad, and hands each taken key to its opener, the last one with
-/// final set. Keys 1, 2, 3 take the cards; Left/Right and Enter/Space pick with the keyboard alone;
-/// R rerolls, T takes all, X skips. Input in the first moments after it opens is ignored, so a tap or key
-/// meant for the battle does not take a card by accident. Card faces: ThreePickOneGui_Cards.cs.
+/// final set. The card keys (1, 2, 3 unless rebound) take the cards; the focus frame moves among the cards
+/// and buttons with the steering keys, the d-pad or the stick, and confirm takes the framed one; the reroll,
+/// take-all and skip keys (R, T, X; the pad's X, Y, Back) press their buttons. Input in the first moments
+/// after it opens is ignored, so a tap or key meant for the battle does not take a card by accident. Card
+/// faces: ThreePickOneGui_Cards.cs.
 /// </summary>
 public sealed partial class ThreePickOneGui : Behaviour
 {
@@ -77,8 +80,20 @@ public sealed partial class ThreePickOneGui : Behaviour
     /// <summary>True once the final key went out (or the screen was closed).</summary>
     public bool closed => _closed;
 
-    /// <summary>The card the keyboard would take with Enter, or −1.</summary>
-    public int focus => _focus;
+    /// <summary>The card confirm would take (the one the focus frame is on), or −1.</summary>
+    public int focus => MenuFocus.This is { frameShown: true, focused: { } framed } ? CardIndex(framed.Node) : _focus;
+
+    private int CardIndex(Node node)
+    {
+        for (var i = 0; i < _shownCards.Length; i++)
+        {
+            if (_shownCards[i] == node)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     private static ADGlobalProps? Ads => Game.adGlobalProps;
 
@@ -353,33 +368,17 @@ public sealed partial class ThreePickOneGui : Behaviour
         }
         for (var i = 0; i < 3; i++)
         {
-            if (Input.GetKeyDown(Key.D1 + i))
+            if (Controls.Down(GameAction.kCard1 + i))
             {
                 OnCardIndexClicked(i);
                 return;
             }
         }
-        if (Input.GetKeyDown(Key.Left))
+        if (MenuFocus.This == null)
         {
-            SetFocus(_focus <= 0 ? 2 : _focus - 1);
+            ReadPickKeys();
         }
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Tab))
-        {
-            SetFocus(_focus < 0 || _focus >= 2 ? 0 : _focus + 1);
-        }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
-        {
-            // The first press with nothing chosen yet only shows the choice.
-            if (_focus < 0)
-            {
-                SetFocus(0);
-            }
-            else
-            {
-                OnCardIndexClicked(_focus);
-            }
-        }
-        else if (Input.GetKeyDown(Key.R))
+        if (Controls.Down(GameAction.kReroll))
         {
             if (Shown(RerollBtn))
             {
@@ -390,13 +389,38 @@ public sealed partial class ThreePickOneGui : Behaviour
                 OnADRerollClicked();
             }
         }
-        else if (Input.GetKeyDown(Key.T))
+        else if (Controls.Down(GameAction.kTakeAll))
         {
             OnADAllGetClicked();
         }
-        else if (Input.GetKeyDown(Key.X))
+        else if (Controls.Down(GameAction.kSkip))
         {
             OnSkipClicked();
+        }
+    }
+
+    // Without a focus frame to move (a card screen opened on its own) left / right choose and confirm takes.
+    private void ReadPickKeys()
+    {
+        if (Controls.Down(GameAction.kSteerLeft))
+        {
+            SetFocus(_focus <= 0 ? 2 : _focus - 1);
+        }
+        else if (Controls.Down(GameAction.kSteerRight))
+        {
+            SetFocus(_focus < 0 || _focus >= 2 ? 0 : _focus + 1);
+        }
+        else if (Controls.Down(GameAction.kConfirm))
+        {
+            // The first press with nothing chosen yet only shows the choice.
+            if (_focus < 0)
+            {
+                SetFocus(0);
+            }
+            else
+            {
+                OnCardIndexClicked(_focus);
+            }
         }
     }
 

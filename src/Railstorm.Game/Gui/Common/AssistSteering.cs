@@ -6,9 +6,6 @@ namespace Railstorm.Gui;
 /// <summary>The assisted-steering setting as the screens switch it: read from and written to the desktop settings at once.</summary>
 public static class AssistSteering
 {
-    /// <summary>The key that flips it in a battle (and in the settings window).</summary>
-    public const Key kKey = Key.P;
-
     public static bool on => DesktopSettings.current?.AssistedSteering ?? false;
 
     /// <summary>Flips the setting and writes it; without settings (no host) nothing changes.</summary>

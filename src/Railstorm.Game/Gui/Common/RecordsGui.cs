@@ -44,7 +44,7 @@ public sealed partial class RecordsGui : Behaviour
     protected override void Update()
     {
         // In the menu the focus closes the topmost pop-up on Esc itself.
-        if (Input.GetKeyDown(Key.Escape) && !MenuFocus.Used(Key.Escape))
+        if (Controls.Down(GameAction.kBack) && !MenuFocus.Used(GameAction.kBack))
         {
             Close();
         }

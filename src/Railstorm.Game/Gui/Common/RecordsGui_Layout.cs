@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -57,7 +58,7 @@ public sealed partial class RecordsGui
         gui._faults = Line(p, "Faults", new Vector2(0, -690), new Vector2(840, 110), 26, kFault);
         gui._faults.Wrap = true;
         gui._faults.Node.SetActive(false);
-        KeyShortcut.Add(close.Node, Key.R);
+        KeyShortcut.Add(close.Node, GameAction.kRecords);
         root.SetActive(true);
         return root;
     }

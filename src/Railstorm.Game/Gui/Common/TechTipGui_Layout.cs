@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -24,7 +25,7 @@ public sealed partial class TechTipGui
         UiBuild.Image(catcher, null, new Color(0f, 0f, 0f, 0f));
         var background = catcher.Node.AddComponent<Button>();
         background.PressedColor = Color.White;
-        KeyShortcut.Add(catcher.Node, Key.Enter, Key.Space);
+        KeyShortcut.Add(catcher.Node, GameAction.kConfirm);
         var content = UiBuild.Rect(catcher.Node, "Content", MenuParts.kCentre, Vector2.Zero, new Vector2(kWidth, 160f));
         content.Pivot = new Vector2(0.5f, 0f);
         UiBuild.Image(content, "ui_tooltip", Color.White, ImageType.Sliced);

@@ -1,27 +1,28 @@
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
 /// <summary>
-/// Lets the keyboard press a button or flip a switch: any of <see cref="keys"/> acts as a tap, but only
-/// while the control could take a tap itself — active, interactable and not covered by another screen.
-/// Runs on unscaled time, so it works over a paused battle. A key the menu's focus already used this frame
-/// (Enter pressing the framed control) is left to it.
+/// Lets a key or pad button press a button or flip a switch: any of <see cref="actions"/> (through the
+/// bindings) acts as a tap, but only while the control could take a tap itself — active, interactable and
+/// not covered by another screen. Runs on unscaled time, so it works over a paused battle. An action the
+/// focus already used this frame (confirm pressing the framed control) is left to it.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
-    public Key[] keys = System.Array.Empty<Key>();
+    public GameAction[] actions = System.Array.Empty<GameAction>();
 
-    /// <summary>Adds a shortcut for those keys to the control on <paramref name="node"/>.</summary>
-    public static KeyShortcut Add(Node node, params Key[] keys)
+    /// <summary>Adds a shortcut for those actions to the control on <paramref name="node"/>.</summary>
+    public static KeyShortcut Add(Node node, params GameAction[] actions)
     {
         var k = node.AddComponent<KeyShortcut>();
-        k.keys = keys;
+        k.actions = actions;
         return k;
     }
 
-    /// <summary>True when <paramref name="key"/> is one of this shortcut's keys.</summary>
-    public bool Answers(Key key) => Array.IndexOf(keys, key) >= 0;
+    /// <summary>True when <paramref name="action"/> is one of this shortcut's actions.</summary>
+    public bool Answers(GameAction action) => Array.IndexOf(actions, action) >= 0;
 
     protected override void Update()
     {
@@ -40,9 +41,9 @@ public sealed class KeyShortcut : Behaviour
 
     private bool Pressed()
     {
-        for (var i = 0; i < keys.Length; i++)
+        for (var i = 0; i < actions.Length; i++)
         {
-            if (Input.GetKeyDown(keys[i]) && !MenuFocus.Used(keys[i]))
+            if (Controls.Down(actions[i]) && !MenuFocus.Used(actions[i]))
             {
                 return true;
             }

@@ -1,18 +1,21 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
 /// <summary>
-/// Keyboard, gamepad and mouse focus for the menu's screens. The arrows (the host delivers the d-pad as the
-/// arrows; the left stick counts too) move a visible frame to the nearest control in that direction; Enter
-/// or Space (the pad's A) press the framed control; Esc (B) closes the topmost pop-up. Controls are found,
-/// not registered: every interactable button or switch of the screen — of the topmost pop-up while one is
-/// open — that a tap could reach (not covered, not masked away, not a window's full-screen backdrop).
-/// Moving the mouse outlines what a click would press, and the frame follows the pointer until a key is used.
+/// Keyboard, gamepad and mouse focus for the menu's screens and the windows over a battle. The steering
+/// actions (WASD, the arrows and the d-pad unless rebound; the left stick counts too) move a visible frame to
+/// the nearest control in that direction; confirm (Enter, Space, the pad's A) presses the framed control, and
+/// a framed slider takes left and right itself; back (Esc, B, Start) closes the topmost pop-up unless it is
+/// one the player must answer. Controls are found, not registered: every interactable button, switch or slider
+/// of the screen — of the topmost pop-up while one is open — that a tap could reach (not covered, not masked
+/// away, not a window's full-screen backdrop). Moving the mouse outlines what a click would press, and the
+/// frame follows the pointer until a key is used.
 /// <para>
-/// Screens that read Enter, Space, Esc or the arrows themselves ask <see cref="Used"/> first, so one press does
-/// one thing whatever order the screens update in: the first question of a frame reads that frame's keys.
+/// Screens that read confirm, back or the steering themselves ask <see cref="Used"/> first, so one press does
+/// one thing whatever order the screens update in: the first question of a frame reads that frame's input.
 /// </para>
 /// </summary>
 public sealed partial class MenuFocus : Behaviour
@@ -43,11 +46,10 @@ public sealed partial class MenuFocus : Behaviour
     private Vector2 _lastCentre;
     private bool _hasLastCentre;
     private long _processed = -1;
-    private bool _usedEnter;
-    private bool _usedSpace;
-    private bool _usedEscape;
+    private bool _usedConfirm;
+    private bool _usedBack;
     private bool _usedArrow;
-    private Key _heldArrow;
+    private GameAction _heldArrow = GameAction.kCount;
     private float _repeatLeft;
     private bool _stickHeld;
 
@@ -56,6 +58,7 @@ public sealed partial class MenuFocus : Behaviour
         public Node Root;
         public Action? Close;
         public Selectable? Return;
+        public bool Modal;
     }
 
     /// <summary>The control the frame is on (or the pointer is over); null when none.</summary>
@@ -69,14 +72,17 @@ public sealed partial class MenuFocus : Behaviour
 
     public int popupCount => _layers.Count;
 
-    /// <summary>True when the focus already used <paramref name="key"/> this frame (pressed, closed or moved with it).</summary>
-    public static bool Used(Key key) => This != null && This.UsedKey(key);
+    /// <summary>True when the focus already used <paramref name="action"/> this frame (pressed, closed or moved with it).</summary>
+    public static bool Used(GameAction action) => This != null && This.UsedAction(action);
 
     /// <summary>
-    /// A pop-up opened over the screen: until it goes (destroyed, hidden or closed by Esc) the keys move among
-    /// its controls only. Esc runs <paramref name="close"/>, or destroys the pop-up when there is none.
+    /// A pop-up opened over the screen: until it goes (destroyed, hidden or closed by back) the keys move among
+    /// its controls only. Back runs <paramref name="close"/>, or destroys the pop-up when there is none.
     /// </summary>
-    public static void Popup(Node root, Action? close = null) => This?.Push(root, close);
+    public static void Popup(Node root, Action? close = null) => This?.Push(root, close, modal: false);
+
+    /// <summary>A screen the player must answer (cards, revive, results): the keys move among its controls, and back leaves it open.</summary>
+    public static void Modal(Node root) => This?.Push(root, null, modal: true);
 
     /// <summary>True while a pop-up takes the keys.</summary>
     public static bool HasPopup => This != null && This.PopupOpen();
@@ -99,15 +105,14 @@ public sealed partial class MenuFocus : Behaviour
         ShowFrames();
     }
 
-    public bool UsedKey(Key key)
+    public bool UsedAction(GameAction action)
     {
         Process();
-        return key switch
+        return action switch
         {
-            Key.Enter => _usedEnter,
-            Key.Space => _usedSpace,
-            Key.Escape => _usedEscape,
-            Key.Up or Key.Down or Key.Left or Key.Right => _usedArrow,
+            GameAction.kConfirm => _usedConfirm,
+            GameAction.kBack => _usedBack,
+            GameAction.kSteerUp or GameAction.kSteerDown or GameAction.kSteerLeft or GameAction.kSteerRight => _usedArrow,
             _ => false,
         };
     }
@@ -120,9 +125,9 @@ public sealed partial class MenuFocus : Behaviour
         Remember(control);
     }
 
-    private void Push(Node root, Action? close)
+    private void Push(Node root, Action? close, bool modal)
     {
-        _layers.Add(new Layer { Root = root, Close = close, Return = _focus });
+        _layers.Add(new Layer { Root = root, Close = close, Return = _focus, Modal = modal });
         _focus = null;
         _hover = null;
         _seek = _keys;
@@ -146,7 +151,8 @@ public sealed partial class MenuFocus : Behaviour
             return;
         }
         _processed = frame;
-        _usedEnter = _usedSpace = _usedEscape = _usedArrow = false;
+        _usedConfirm = _usedBack = _usedArrow = false;
+        Controls.Track();
         Prune();
         var root = Scope;
         if (root == null || root.IsDestroyed)
@@ -166,9 +172,9 @@ public sealed partial class MenuFocus : Behaviour
             _focus ??= _hasLastCentre ? Nearest(root, _lastCentre, 0, 0, null) ?? Default(root) : Default(root);
             Remember(_focus);
         }
-        if (Input.GetKeyDown(Key.Escape) && _layers.Count > 0)
+        if (Controls.Down(GameAction.kBack) && _layers.Count > 0 && !_layers[^1].Modal)
         {
-            _usedEscape = true;
+            _usedBack = true;
             CloseTop();
             return;
         }
@@ -177,13 +183,9 @@ public sealed partial class MenuFocus : Behaviour
             _usedArrow = true;
             Move(root, dx, dy);
         }
-        if (Input.GetKeyDown(Key.Enter))
+        if (Controls.Down(GameAction.kConfirm))
         {
-            _usedEnter = Press(root, Key.Enter);
-        }
-        else if (Input.GetKeyDown(Key.Space))
-        {
-            _usedSpace = Press(root, Key.Space);
+            _usedConfirm = Press(root, GameAction.kConfirm);
         }
     }
 
@@ -242,9 +244,9 @@ public sealed partial class MenuFocus : Behaviour
         Remember(_focus);
     }
 
-    // Enter or Space press the framed control; with no frame they show it, unless the screen has a control
-    // of its own for that key (its key shortcut answers then).
-    private bool Press(Node root, Key key)
+    // Confirm presses the framed control; with no frame it shows it, unless the screen has a control of its
+    // own for that action (its key shortcut answers then).
+    private bool Press(Node root, GameAction action)
     {
         if (_keys && _focus != null)
         {
@@ -254,7 +256,7 @@ public sealed partial class MenuFocus : Behaviour
         Collect(root);
         for (var i = 0; i < _found.Count; i++)
         {
-            if (_found[i].Node.GetComponent<KeyShortcut>() is { } k && k.Answers(key))
+            if (_found[i].Node.GetComponent<KeyShortcut>() is { } k && k.Answers(action))
             {
                 _found.Clear();
                 return false;
@@ -287,6 +289,11 @@ public sealed partial class MenuFocus : Behaviour
 
     private static bool Steer(Selectable control, int dx, int dy)
     {
+        if (control is Slider slider && dy == 0 && dx != 0)
+        {
+            slider.Step(dx);
+            return true;
+        }
         var comps = control.Node.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -355,12 +362,12 @@ public sealed partial class MenuFocus : Behaviour
     private bool ReadArrow(out int dx, out int dy)
     {
         dx = dy = 0;
-        if (Pressed(Key.Up, 0, 1, ref dx, ref dy) || Pressed(Key.Down, 0, -1, ref dx, ref dy)
-            || Pressed(Key.Left, -1, 0, ref dx, ref dy) || Pressed(Key.Right, 1, 0, ref dx, ref dy))
+        if (Pressed(GameAction.kSteerUp, 0, 1, ref dx, ref dy) || Pressed(GameAction.kSteerDown, 0, -1, ref dx, ref dy)
+            || Pressed(GameAction.kSteerLeft, -1, 0, ref dx, ref dy) || Pressed(GameAction.kSteerRight, 1, 0, ref dx, ref dy))
         {
             return true;
         }
-        if (_heldArrow != Key.None && Input.GetKey(_heldArrow))
+        if (_heldArrow != GameAction.kCount && Controls.Held(_heldArrow))
         {
             _repeatLeft -= Time.UnscaledDeltaTime;
             if (_repeatLeft <= 0f)
@@ -372,28 +379,28 @@ public sealed partial class MenuFocus : Behaviour
         }
         else
         {
-            _heldArrow = Key.None;
+            _heldArrow = GameAction.kCount;
         }
         return ReadStick(ref dx, ref dy);
     }
 
-    private bool Pressed(Key key, int x, int y, ref int dx, ref int dy)
+    private bool Pressed(GameAction action, int x, int y, ref int dx, ref int dy)
     {
-        if (!Input.GetKeyDown(key))
+        if (!Controls.Down(action))
         {
             return false;
         }
         dx = x;
         dy = y;
-        _heldArrow = key;
+        _heldArrow = action;
         _repeatLeft = kRepeatDelay;
         return true;
     }
 
-    private static void ArrowDirection(Key key, out int dx, out int dy)
+    private static void ArrowDirection(GameAction action, out int dx, out int dy)
     {
-        dx = key == Key.Left ? -1 : key == Key.Right ? 1 : 0;
-        dy = key == Key.Down ? -1 : key == Key.Up ? 1 : 0;
+        dx = action == GameAction.kSteerLeft ? -1 : action == GameAction.kSteerRight ? 1 : 0;
+        dy = action == GameAction.kSteerDown ? -1 : action == GameAction.kSteerUp ? 1 : 0;
     }
 
     // The stick moves the frame once per push: past the "on" deflection, then back under the "off" one.

@@ -22,8 +22,8 @@ public sealed partial class MenuFocus
     private Selectable? _framed;
     private Selectable? _hoverShown;
 
-    /// <summary>The focus for the controls under <paramref name="scope"/>, on its own canvas under <paramref name="parent"/>.</summary>
-    public static MenuFocus Create(Node? parent, Node scope)
+    /// <summary>The focus for the controls under <paramref name="scope"/> (none: only pop-ups take the keys), on its own canvas under <paramref name="parent"/>.</summary>
+    public static MenuFocus Create(Node? parent, Node? scope)
     {
         var root = UiBuild.Canvas("MenuFocus", parent, kCanvasOrder);
         root.SetActive(false);

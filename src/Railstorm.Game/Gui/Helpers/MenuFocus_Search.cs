@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -101,7 +102,7 @@ public sealed partial class MenuFocus
             {
                 pick = _found[i];
             }
-            else if (enter == null && n.GetComponent<KeyShortcut>() is { } k && k.Answers(Key.Enter))
+            else if (enter == null && n.GetComponent<KeyShortcut>() is { } k && k.Answers(GameAction.kConfirm))
             {
                 enter = _found[i];
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -41,7 +42,7 @@ public static class MenuWindow
             MenuParts.Title(panel.Node, titleKey, titleFallback ?? string.Empty);
         }
         var close = MenuParts.CloseButton(panel.Node, (panelSize.X * 0.5f) - 60f);
-        KeyPill.Add(close.Node, "KeyEsc", "Esc", new Vector2(0, -80));
+        KeyPill.Add(close.Node, "KeyEsc", GameAction.kBack, new Vector2(0, -80));
         return new MenuWindowParts(root, backdrop, panel, close);
     }
 

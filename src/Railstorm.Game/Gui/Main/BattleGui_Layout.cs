@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -45,7 +46,7 @@ public sealed partial class BattleGui
 
         var start = MenuParts.Button(page, "Start", c, new Vector2(0, -570), new Vector2(620, 200), "ui_button_yellow");
         MenuParts.Label(start.Node, "&Start", new Vector2(0, 8), new Vector2(580, 170), "Start", 92, MenuParts.kInk, bold: true);
-        KeyShortcut.Add(start.Node, Key.Enter, Key.Space);
+        KeyShortcut.Add(start.Node, GameAction.kConfirm);
         FocusHint.MarkPreferred(start.Node);
 
         var gui = page.AddComponent<BattleGui>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -18,7 +19,7 @@ public sealed partial class BattleGui
         var b = MenuParts.Button(page, "Records", MenuParts.kCentre, new Vector2(15, 685), new Vector2(140, 140), "ui_button_purple");
         MenuParts.Icon(b.Node, "Icon", new Vector2(0, 4), new Vector2(96, 96), "icon_star");
         MenuParts.Label(b.Node, "&Records", new Vector2(0, -100), new Vector2(200, 50), "Records", 32, MenuParts.kInk, bold: true);
-        KeyShortcut.Add(b.Node, Key.R);
+        KeyShortcut.Add(b.Node, GameAction.kRecords);
         return b;
     }
 

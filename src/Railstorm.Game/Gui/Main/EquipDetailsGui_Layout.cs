@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -46,8 +47,8 @@ public sealed partial class EquipDetailsGui
 
         var levelUp = MenuParts.Button(p, "LevelUp", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(520, 170), "ui_button_green");
         MenuParts.Label(levelUp.Node, "&LevelUpEquip", new Vector2(0, 8), new Vector2(480, 140), "Level up", 68, MenuParts.kInk, bold: true);
-        KeyPill.Add(levelUp.Node, "KeyEnter", "Enter", new Vector2(200, 62));
-        KeyShortcut.Add(levelUp.Node, Key.Enter, Key.Space);
+        KeyPill.Add(levelUp.Node, "KeyEnter", GameAction.kConfirm, new Vector2(200, 62));
+        KeyShortcut.Add(levelUp.Node, GameAction.kConfirm);
         FocusHint.MarkPreferred(levelUp.Node);
         var max = UiBuild.Rect(p, "MaxMark", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, 130));
         UiBuild.Image(max, "ui_button_yellow", Color.White, ImageType.Sliced).RaycastTarget = false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Common;
 using Railstorm.Engine;
 using Railstorm.Meta;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -10,7 +11,7 @@ namespace Railstorm.Gui;
 /// The forge page (the forge tab): two tabs, the equipment collection and the daily boss fight. The
 /// collection shows one group per quality, titled "&amp;EquipQuality{quality}", with a tile per piece; a
 /// tile opens the piece's details, where the spare copies level it up. The boss tab tells the fights left
-/// today and the entry cost, and its button enters the boss fight. Tab switches the two tabs.
+/// today and the entry cost, and its button enters the boss fight. Tab (unless rebound) switches the two tabs.
 /// </summary>
 public sealed partial class HammerGui : Behaviour
 {
@@ -78,7 +79,7 @@ public sealed partial class HammerGui : Behaviour
 
     protected override void Update()
     {
-        if (!MenuFocus.HasPopup && Input.GetKeyDown(Key.Tab))
+        if (!MenuFocus.HasPopup && Controls.Down(GameAction.kForgeSection))
         {
             if (bossTab)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -34,7 +35,7 @@ public sealed partial class HammerGui
         var top = new Vector2(0.5f, 1f);
         var (equipTab, equipMark) = TabButton(p, "EquipTab", "&Equipment", "Equipment", -215f);
         var (bossTab, bossMark) = TabButton(p, "BossTab", "&BossFight", "Boss Fight", 215f);
-        var tabKey = KeyPill.Add(p, "KeyTab", "Tab", Vector2.Zero);
+        var tabKey = KeyPill.Add(p, "KeyTab", GameAction.kForgeSection, Vector2.Zero);
         tabKey.SetAnchors(top, top);
         tabKey.AnchoredPosition = new Vector2(0f, -kTabRow * 0.5f - 14f);
 
@@ -104,8 +105,8 @@ public sealed partial class HammerGui
         var costText = MenuParts.Label(cost.Node, "Text", new Vector2(40, 2), new Vector2(360, 80), "", 42, Color.White, bold: true);
         var fight = MenuParts.Button(body, "Fight", c, new Vector2(0, -420), new Vector2(560, 180), kFightFace);
         MenuParts.Label(fight.Node, "&Fight", new Vector2(0, 8), new Vector2(520, 150), "Fight", 84, MenuParts.kInk, bold: true);
-        KeyPill.Add(fight.Node, "KeyEnter", "Enter", new Vector2(220, 66));
-        KeyShortcut.Add(fight.Node, Key.Enter, Key.Space);
+        KeyPill.Add(fight.Node, "KeyEnter", GameAction.kConfirm, new Vector2(220, 66));
+        KeyShortcut.Add(fight.Node, GameAction.kConfirm);
         FocusHint.MarkPreferred(fight.Node);
         gui._bossBody = body;
         gui._btnBossFight = fight;

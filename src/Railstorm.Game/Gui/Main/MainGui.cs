@@ -4,6 +4,7 @@ using Common;
 using Railstorm.Animators;
 using Railstorm.Engine;
 using Railstorm.Meta;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -13,7 +14,8 @@ namespace Railstorm.Gui;
 /// tap on the tab on show does nothing) and switches the page: the shown page is destroyed at once and the
 /// tab's page template made one frame later, second among the menu's children (behind the bars). A tab
 /// whose page is not in the game yet shows the coming-soon page. The forge tab stays locked until enough
-/// stages are passed. On the desktop Q/E, 1–5 and the pad's shoulders switch tabs and Esc opens the settings.
+/// stages are passed. On the desktop the tab keys (Q/E and 1–5, the pad's shoulders, unless rebound) switch tabs
+/// and back (Esc, the pad's B or Start) opens the settings.
 /// </summary>
 public sealed partial class MainGui : Behaviour
 {
@@ -320,31 +322,32 @@ public sealed partial class MainGui : Behaviour
         }
     }
 
-    // Q/E and the shoulders step through the open tabs, 1–5 pick one; Esc opens the settings. Not while a pop-up is up.
+    // The previous / next tab keys step through the open tabs, a tab's own key picks it; back opens the
+    // settings. Not while a pop-up is up.
     private void ReadKeys()
     {
         if (MenuFocus.HasPopup)
         {
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) && !MenuFocus.Used(Key.Escape))
+        if (Controls.Down(GameAction.kBack) && !MenuFocus.Used(GameAction.kBack))
         {
             OpenSettings();
             return;
         }
         for (var i = 0; i < kTabCount; i++)
         {
-            if (Input.GetKeyDown(Key.D1 + i))
+            if (Controls.Down(GameAction.kTabShop + i))
             {
                 SelectTab(i);
                 return;
             }
         }
-        if (Input.GetKeyDown(Key.Q) || Input.GetKeyDown(Key.PadShoulderLeft))
+        if (Controls.Down(GameAction.kTabLeft))
         {
             Step(-1);
         }
-        else if (Input.GetKeyDown(Key.E) || Input.GetKeyDown(Key.PadShoulderRight))
+        else if (Controls.Down(GameAction.kTabRight))
         {
             Step(1);
         }

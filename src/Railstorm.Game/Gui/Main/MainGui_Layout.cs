@@ -3,6 +3,7 @@ using Common;
 using Railstorm.Animators;
 using Railstorm.Engine;
 using Railstorm.Helpers;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -150,9 +151,9 @@ public sealed partial class MainGui
         gui._hammerLockText = cond;
         gui._hammerLabel = hammer.FindChild(kTabFaces[kHammerTab].Key);
 
-        // Q and E step through the tabs, at the bar's two ends.
-        KeyHint(bar.Node, "KeyQ", "Q", new Vector2(-498, kTabBarHeight * 0.5f + 4f));
-        KeyHint(bar.Node, "KeyE", "E", new Vector2(498, kTabBarHeight * 0.5f + 4f));
+        // The previous and next tab keys (Q and E unless rebound), at the bar's two ends.
+        KeyHint(bar.Node, "KeyQ", GameAction.kTabLeft, new Vector2(-498, kTabBarHeight * 0.5f + 4f));
+        KeyHint(bar.Node, "KeyE", GameAction.kTabRight, new Vector2(498, kTabBarHeight * 0.5f + 4f));
     }
 
     // Not named after an "&" key: the screen's localisation must leave this text to the forge rule.
@@ -168,7 +169,7 @@ public sealed partial class MainGui
         onImage.RaycastTarget = false;
         var icon = MenuParts.Icon(r.Node, "Icon", new Vector2(0, 24), new Vector2(108, 108), face.Icon);
         MenuParts.Label(r.Node, face.Key, new Vector2(0, -60), new Vector2(196, 46), face.Fallback, 32, MenuParts.kInk, bold: true);
-        KeyHint(r.Node, "Key", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(76, 74));
+        KeyHint(r.Node, "Key", GameAction.kTabShop + index, new Vector2(76, 74));
         var badge = UiBuild.Rect(r.Node, "Badge", MenuParts.kCentre, new Vector2(-74, 74), new Vector2(40, 40));
         UiBuild.Image(badge, "ui_badge", Color.White).RaycastTarget = false;
         badge.Node.SetActive(false);
@@ -203,12 +204,16 @@ public sealed partial class MainGui
         a.playOnAwake = false;
     }
 
-    /// <summary>A small dark badge with the key that acts here, as the card screen shows its keys; a key's name widens it.</summary>
-    public static void KeyHint(Node parent, string name, string key, Vector2 pos)
+    /// <summary>A small dark badge with the key that does <paramref name="action"/> here, as the card screen shows its keys; a key's name widens it, and it follows the bindings.</summary>
+    public static ActionHint KeyHint(Node parent, string name, GameAction action, Vector2 pos)
     {
-        var width = key.Length <= 1 ? 50f : 30f + (18f * key.Length);
-        var hint = UiBuild.Rect(parent, name, MenuParts.kCentre, pos, new Vector2(width, 50));
-        UiBuild.Image(hint, key.Length <= 1 ? "ui_badge" : "ui_button_grey", kKeyHint, key.Length <= 1 ? ImageType.Simple : ImageType.Sliced).RaycastTarget = false;
-        MenuParts.Label(hint.Node, "Letter", new Vector2(0, 1), new Vector2(width, 50), key, 28, MenuParts.kInk, bold: true);
+        var hint = UiBuild.Rect(parent, name, MenuParts.kCentre, pos, new Vector2(50, 50));
+        UiBuild.Image(hint, "ui_badge", kKeyHint).RaycastTarget = false;
+        var label = MenuParts.Label(hint.Node, "Letter", new Vector2(0, 1), new Vector2(50, 50), "", 28, MenuParts.kInk, bold: true);
+        var h = ActionHint.Add(hint, label, action);
+        h.shortSprite = "ui_badge";
+        h.longSprite = "ui_button_grey";
+        h.Refresh();
+        return h;
     }
 }

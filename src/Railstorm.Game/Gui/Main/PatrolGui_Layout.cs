@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -33,16 +34,16 @@ public sealed partial class PatrolGui
 
         var collect = MenuParts.Button(p, "BtnCollect", MenuParts.kCentre, new Vector2(kCollectX, kButtonsY), new Vector2(400, 150), "ui_button_green");
         MenuParts.Label(collect.Node, "&Collect", new Vector2(0, 6), new Vector2(300, 120), "Collect", 52, MenuParts.kInk, bold: true);
-        MainGui.KeyHint(collect.Node, "Key", "C", new Vector2(160, 44));
-        KeyShortcut.Add(collect.Node, Key.C);
+        MainGui.KeyHint(collect.Node, "Key", GameAction.kCollect, new Vector2(160, 44));
+        KeyShortcut.Add(collect.Node, GameAction.kCollect);
         FocusHint.MarkPreferred(collect.Node);
 
         var quick = MenuParts.Button(p, "BtnQuickCollect", MenuParts.kCentre, new Vector2(-kCollectX, kButtonsY), new Vector2(400, 150), "ui_button_yellow");
         OfferFace.Mark(quick.Node, MenuParts.kCentre, new Vector2(-140, 4), 84);
         var quickLabel = MenuParts.Label(quick.Node, "&QuickCollect", new Vector2(40, 6), new Vector2(280, 120), "Quick Patrol", 44, MenuParts.kInk, bold: true);
         quickLabel.Wrap = true;
-        MainGui.KeyHint(quick.Node, "Key", "Q", new Vector2(160, 44));
-        KeyShortcut.Add(quick.Node, Key.Q);
+        MainGui.KeyHint(quick.Node, "Key", GameAction.kQuickPatrol, new Vector2(160, 44));
+        KeyShortcut.Add(quick.Node, GameAction.kQuickPatrol);
 
         var info = UiBuild.Rect(p, "QuickInfo", MenuParts.kCentre, new Vector2(-kCollectX, kButtonsY - 125), new Vector2(400, 70)).Node;
         MenuParts.Icon(info, "Energy", new Vector2(-150, 0), new Vector2(56, 56), "icon_energy");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -34,8 +35,8 @@ public sealed partial class TechUpgradeGui
 
         var upgrade = MenuParts.Button(p, "Upgrade", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(520, 170), "ui_button_green");
         MenuParts.Label(upgrade.Node, "&Upgrade", new Vector2(0, 8), new Vector2(480, 140), "Upgrade", 72, MenuParts.kInk, bold: true);
-        KeyPill.Add(upgrade.Node, "KeyEnter", "Enter", new Vector2(200, 62));
-        KeyShortcut.Add(upgrade.Node, Key.Enter, Key.Space);
+        KeyPill.Add(upgrade.Node, "KeyEnter", GameAction.kConfirm, new Vector2(200, 62));
+        KeyShortcut.Add(upgrade.Node, GameAction.kConfirm);
         FocusHint.MarkPreferred(upgrade.Node);
 
         var gui = root.AddComponent<TechUpgradeGui>();

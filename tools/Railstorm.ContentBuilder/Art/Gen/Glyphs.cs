@@ -73,6 +73,12 @@ internal static class Glyphs
         ["info"] = Info,
         ["star"] = Star,
         ["cart"] = Cart,
+        ["fullscreen"] = Fullscreen,
+        ["vsync"] = Vsync,
+        ["language"] = Globe,
+        ["flash"] = SoftFlash,
+        ["keyboard"] = Keyboard,
+        ["gamepad"] = Gamepad,
     };
 
     /// <summary>The glyph of a name; unknown names get a clear question mark rather than nothing.</summary>
@@ -625,6 +631,109 @@ internal static class Glyphs
         Body(c, circle, Palette.Hex("#3d86ff"), 3, 1);
         Dot(c, x, y - (s * 0.38f), s * 0.12f, Palette.White);
         Line(c, x, y - (s * 0.12f), x, y + (s * 0.45f), Palette.White, s * 0.2f);
+    }
+
+    // Four corner brackets pushed out to the edges.
+    private static void Fullscreen(SKCanvas c, float x, float y, float s)
+    {
+        var d = s * 0.75f;
+        var l = s * 0.45f;
+        foreach (var (sx, sy) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var cx = x + (sx * d);
+            var cy = y + (sy * d);
+            foreach (var (colour, width) in new[] { (Palette.Ink, s * 0.32f), (Palette.White, s * 0.18f) })
+            {
+                Line(c, cx, cy, cx - (sx * l), cy, colour, width);
+                Line(c, cx, cy, cx, cy - (sy * l), colour, width);
+            }
+        }
+    }
+
+    // A screen with a steady wave on it, on its stand.
+    private static void Vsync(SKCanvas c, float x, float y, float s)
+    {
+        using var stand = RRect(x - (s * 0.3f), y + (s * 0.55f), s * 0.6f, s * 0.22f, 4);
+        Body(c, stand, Palette.Steel, 3);
+        using var monitor = RRect(x - (s * 0.85f), y - (s * 0.7f), s * 1.7f, s * 1.25f, 10);
+        Body(c, monitor, Palette.Hex("#c8d2e6"), 3, 0.6f);
+        using var screen = RRect(x - (s * 0.68f), y - (s * 0.55f), s * 1.36f, s * 0.95f, 6);
+        Flat(c, screen, Palette.Hex("#3d86ff"), 0);
+        var pts = new SKPoint[9];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var t = i / (float)(pts.Length - 1);
+            pts[i] = new SKPoint(x - (s * 0.55f) + (t * s * 1.1f), y - (s * 0.08f) - (MathF.Sin(t * MathF.PI * 2f) * s * 0.25f));
+        }
+        for (var i = 1; i < pts.Length; i++)
+        {
+            Line(c, pts[i - 1].X, pts[i - 1].Y, pts[i].X, pts[i].Y, Palette.Exp, s * 0.12f);
+        }
+    }
+
+    // A globe: an ocean disc with a meridian, the equator and two parallels.
+    private static void Globe(SKCanvas c, float x, float y, float s)
+    {
+        using var disc = Circle(x, y, s * 0.82f);
+        Body(c, disc, Palette.Hex("#3d86ff"), 3, 1.1f);
+        using var grid = Paint(Palette.Alpha(SKColors.White, 0.9f), SKPaintStyle.Stroke, s * 0.09f);
+        c.DrawOval(x, y, s * 0.34f, s * 0.8f, grid);
+        c.DrawLine(x - (s * 0.8f), y, x + (s * 0.8f), y, grid);
+        c.DrawLine(x, y - (s * 0.8f), x, y + (s * 0.8f), grid);
+        c.DrawLine(x - (s * 0.66f), y - (s * 0.42f), x + (s * 0.66f), y - (s * 0.42f), grid);
+        c.DrawLine(x - (s * 0.66f), y + (s * 0.42f), x + (s * 0.66f), y + (s * 0.42f), grid);
+    }
+
+    // A sun whose right half is dimmed: brightness turned down.
+    private static void SoftFlash(SKCanvas c, float x, float y, float s)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var (dx, dy) = (MathF.Cos(a), MathF.Sin(a));
+            Line(c, x + (dx * s * 0.6f), y + (dy * s * 0.6f), x + (dx * s * 0.92f), y + (dy * s * 0.92f), Palette.Ink, s * 0.2f);
+            Line(c, x + (dx * s * 0.6f), y + (dy * s * 0.6f), x + (dx * s * 0.92f), y + (dy * s * 0.92f), i is 0 or 1 or 7 or 6 ? Palette.Steel : Palette.Gold, s * 0.1f);
+        }
+        using var sun = Circle(x, y, s * 0.48f);
+        Body(c, sun, Palette.Gold, 3, 1.2f);
+        using var shade = new SKPath();
+        shade.AddArc(new SKRect(x - (s * 0.48f), y - (s * 0.48f), x + (s * 0.48f), y + (s * 0.48f)), -90f, 180f);
+        shade.Close();
+        Flat(c, shade, Palette.Alpha(Palette.Ink, 0.55f), 0);
+    }
+
+    // A keyboard: a light slab with two rows of keys and a space bar.
+    private static void Keyboard(SKCanvas c, float x, float y, float s)
+    {
+        using var slab = RRect(x - (s * 0.9f), y - (s * 0.5f), s * 1.8f, s * 1.0f, 8);
+        Body(c, slab, Palette.Hex("#c8d2e6"), 3, 0.6f);
+        for (var row = 0; row < 2; row++)
+        {
+            for (var k = 0; k < 5; k++)
+            {
+                using var key = RRect(x - (s * 0.75f) + (k * s * 0.31f), y - (s * 0.36f) + (row * s * 0.3f), s * 0.24f, s * 0.22f, 3);
+                Flat(c, key, Palette.Ink, 0);
+            }
+        }
+        using var space = RRect(x - (s * 0.45f), y + (s * 0.24f), s * 0.9f, s * 0.16f, 3);
+        Flat(c, space, Palette.Ink, 0);
+    }
+
+    // A gamepad: two grips, a cross on the left and four buttons on the right.
+    private static void Gamepad(SKCanvas c, float x, float y, float s)
+    {
+        using var body = new SKPath();
+        body.AddRoundRect(new SKRect(x - (s * 0.85f), y - (s * 0.42f), x + (s * 0.85f), y + (s * 0.3f)), s * 0.36f, s * 0.36f);
+        body.AddCircle(x - (s * 0.55f), y + (s * 0.32f), s * 0.3f);
+        body.AddCircle(x + (s * 0.55f), y + (s * 0.32f), s * 0.3f);
+        using var whole = body.Simplify() ?? new SKPath(body);
+        Body(c, whole, Palette.Hex("#5a6478"), 3, 0.8f);
+        Line(c, x - (s * 0.72f), y - (s * 0.05f), x - (s * 0.32f), y - (s * 0.05f), Palette.White, s * 0.14f);
+        Line(c, x - (s * 0.52f), y - (s * 0.25f), x - (s * 0.52f), y + (s * 0.15f), Palette.White, s * 0.14f);
+        Dot(c, x + (s * 0.52f), y - (s * 0.24f), s * 0.09f, Palette.Hex("#ffc531"));
+        Dot(c, x + (s * 0.52f), y + (s * 0.14f), s * 0.09f, Palette.Hex("#4fcf5a"));
+        Dot(c, x + (s * 0.33f), y - (s * 0.05f), s * 0.09f, Palette.Hex("#3d86ff"));
+        Dot(c, x + (s * 0.71f), y - (s * 0.05f), s * 0.09f, Palette.Hex("#f04a48"));
     }
 
     private static void Star(SKCanvas c, float x, float y, float s)
