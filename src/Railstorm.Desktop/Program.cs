@@ -4,6 +4,7 @@ using Railstorm.Desktop.Hosting;
 using Railstorm.Desktop.Input;
 using Railstorm.Desktop.Scripting;
 using Railstorm.Engine;
+using Railstorm.Sim;
 
 namespace Railstorm.Desktop;
 
@@ -129,9 +130,10 @@ public static partial class Program
         }
 
         var seed = replay?.seed ?? options.Seed ?? Environment.TickCount;
-        // A campaign waits for energy by moving a clock of its own, which starts at the real time.
+        // A campaign waits for energy by moving a clock of its own, which starts where its save left off
+        // (a new save's at a fixed moment), so its lines do not depend on the day it runs.
         var shift = TimeSpan.FromSeconds(options.ClockOffset ?? 0);
-        var simClock = options.Campaign != null ? new ManualClock(DateTime.UtcNow + shift, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow + shift)) : null;
+        var simClock = options.Campaign != null ? CampaignClock.ForDataFolder(dataDir.Path, shift) : null;
         IClock clock = simClock != null ? simClock : shift == TimeSpan.Zero ? SystemClock.Instance : new OffsetClock(SystemClock.Instance, shift);
         var host = new HostContext(options, dataDir.Path, contentDir, seed) { SimClock = simClock, Clock = clock, Replay = replay };
         using var signals = new QuitSignals(host);

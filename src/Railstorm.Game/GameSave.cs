@@ -47,6 +47,9 @@ public sealed partial class GameSave
     /// <summary>When the save was first created (UTC time stamp).</summary>
     public long saveCreateTime { get; private set; }
 
+    /// <summary>When the file this state was read from was written (UTC time stamp); "none" for a new save.</summary>
+    public long savingTime { get; private set; } = TimeStamp.kNone;
+
     public int playerIcon { get; private set; }
 
     public string playerName { get; private set; } = string.Empty;

@@ -142,6 +142,7 @@ public sealed partial class GameSave
         _flags.Reset();
         _newbie.Reset();
         saveCreateTime = TimeStamp.FromUtc(_context.UtcNow);
+        savingTime = TimeStamp.kNone;
         unlockedRegularTech = 0;
         unlockedAdvancedTech = 0;
         stage = 0;
@@ -354,6 +355,7 @@ public sealed partial class GameSave
         _flags = h.flags;
         _newbie = h.newbie;
         saveCreateTime = h.createtime;
+        savingTime = h.savingtime;
         stage = h.stage;
         unlockedStages = h.unlockedStages;
         unlockedRegularTech = h.unlockedRegularTech;
@@ -572,6 +574,7 @@ public sealed partial class GameSave
         _flags.Reset();
         _newbie.Reset();
         saveCreateTime = 0;
+        savingTime = TimeStamp.kNone;
         playerIcon = 0;
         playerName = string.Empty;
         stage = 0;

@@ -201,13 +201,25 @@ public sealed partial class GameSave
         {
             starttime = time;
             stage = st;
-            // A hash of a fresh unique id: every restart rolls new dice.
-            seed = Guid.NewGuid().GetHashCode();
+            // Every restart rolls new dice: the last seed mixed with the restart's time and stage. The battle's
+            // random source is left alone, and restarts at the same moments (a campaign on its own clock) repeat.
+            seed = NextSeed(seed, time, st);
             var save = _owner._context.CurrentSave ?? _owner;
             _weapons.Clear();
             _engines.Clear();
             save.GetUnlockedWeapons(_weapons);
             save.GetUnlockedEngines(_engines);
+        }
+
+        private static int NextSeed(int last, long time, int stage)
+        {
+            var x = ((ulong)(uint)last * 0x9E3779B97F4A7C15UL) ^ (ulong)time ^ ((ulong)(uint)stage << 40);
+            x ^= x >> 30;
+            x *= 0xBF58476D1CE4E5B9UL;
+            x ^= x >> 27;
+            x *= 0x94D049BB133111EBUL;
+            x ^= x >> 31;
+            return unchecked((int)x);
         }
 
         /// <summary>Restarts at a UTC date-time.</summary>

@@ -138,6 +138,9 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
     /// <summary>The result has been handed to the screens: the battle's summary is final.</summary>
     public bool resultShown { get; private set; }
 
+    /// <summary>A boss fight's result value once it ended (what its chest's bracket is read from); −1 before.</summary>
+    public int bossFightValue { get; private set; } = -1;
+
     public bool IsInBossFight => _stageInfo != null && _stageInfo.conf.Id == Game.BossFightEnterStage;
 
     public Node? viewport => _viewport;
@@ -463,6 +466,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         if (IsInBossFight)
         {
             var p = BattleResultRules.BossFightValue(AnyBossAlive(), _bossKills > 0, _allStageDamage);
+            bossFightValue = p;
             s?.ShowFightEndResult(p, _stageInfo!.conf.Loot1);
         }
         else

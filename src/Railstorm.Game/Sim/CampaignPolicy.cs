@@ -12,8 +12,9 @@ namespace Railstorm.Sim;
 /// weapon the train carried in that battle (cart order) as far as its fragments pay; then the selected
 /// engine as far as its fragments pay (both steps of the upgrade).</item>
 /// </list>
-/// The daily rewards (chests, patrol, sign-in, shop) are taken before it, by <see cref="CampaignDaily"/>;
-/// tech, equipment and the boss fight follow in <c>CampaignPolicy_Meta.cs</c>.
+/// The daily rewards (chests, patrol, sign-in, shop) are taken before it (<c>CampaignPolicy_Daily.cs</c>);
+/// tech, equipment and the boss fight follow it (<c>CampaignPolicy_Meta.cs</c>). <see cref="CampaignBook"/>
+/// runs the steps in that order for the headless and the windowed campaign alike.
 /// </summary>
 public sealed partial class CampaignPolicy
 {

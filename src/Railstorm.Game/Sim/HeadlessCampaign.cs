@@ -1,13 +1,7 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
-using Common;
-using CommonFramework.ExcelSystem;
+using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Meta;
-using Railstorm.Persistence;
-using Railstorm.Unit;
 
 namespace Railstorm.Sim;
 
@@ -16,14 +10,13 @@ namespace Railstorm.Sim;
 /// <see cref="CampaignPolicy"/> picks the stage; when the energy cannot pay its entry cost the campaign's
 /// clock jumps to the next energy unit (the wait is counted; the machine's clock is untouched). Each battle
 /// plays as <see cref="HeadlessBattle"/> plays one (the real scene switch, result and save write); back in
-/// the menu it takes the daily rewards (<see cref="CampaignDaily"/>), then the policy spends the loot through
-/// <see cref="TrainingRules"/>. Prints one JSON line per battle (the battle report plus "spent", "daily",
-/// "waited_s" and "battle") and a last line with the save's progression.
-/// Tech, equipment and the daily boss fight: <c>HeadlessCampaign_Meta.cs</c>.
-/// The clock also moves 1/60 s a frame, so energy refills during battles as it would for a player.
-/// Call <see cref="Frame"/> after each engine frame.
+/// the menu it takes the daily rewards, trains, buys tech and levels equipment through the rules; once the
+/// forge is open and a fight is left today it enters the boss fight through the forge's rules, plays it as
+/// any battle, takes its chest and levels equipment again. <see cref="CampaignBook"/> keeps the tally and
+/// writes the lines. The clock also moves 1/60 s a frame, so energy refills during battles as it would for
+/// a player. Call <see cref="Frame"/> after each engine frame.
 /// </summary>
-public sealed partial class HeadlessCampaign
+public sealed class HeadlessCampaign
 {
     private enum Phase
     {
@@ -35,34 +28,22 @@ public sealed partial class HeadlessCampaign
         Done,
     }
 
-    private readonly int _battles;
     private readonly int _seed;
     private readonly int _speed;
-    private readonly ManualClock _clock;
-    private readonly Action<string> _emit;
-    private readonly CampaignPolicy _policy = new();
-    private readonly CampaignDaily _daily = new();
-    private readonly List<int> _carried = new(8);
-    private readonly List<CampaignSpend> _spent = new(16);
-    private TrainingRules? _rules;
+    private readonly CampaignBook _book;
     private HeadlessBattle? _battle;
     private BattleReport? _report;
+    private HeadlessBattle? _bossBattle;
     private Phase _phase;
-    private int _played;
-    private int _won;
-    private double _waited;
-    private double _waitedTotal;
 
     /// <param name="battles">How many battles to play.</param>
     /// <param name="clock">The game's clock (the platform's), moved by the campaign alone.</param>
     /// <param name="emit">Receives each report line.</param>
     public HeadlessCampaign(int battles, int seed, int speedFactor, ManualClock clock, Action<string> emit)
     {
-        _battles = battles;
         _seed = seed;
         _speed = speedFactor;
-        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        _emit = emit ?? throw new ArgumentNullException(nameof(emit));
+        _book = new CampaignBook(battles, seed, clock, emit);
     }
 
     /// <summary>Why the campaign stopped early; null while fine.</summary>
@@ -71,14 +52,19 @@ public sealed partial class HeadlessCampaign
     public bool Finished => _phase == Phase.Done;
 
     /// <summary>The report of the battle under way, once its result is in.</summary>
-    public BattleReport? battleReport => _battle?.Report;
+    public BattleReport? battleReport => _phase == Phase.BossFight ? _bossBattle?.Report : _battle?.Report;
 
     /// <summary>The stick the autoplay holds this frame.</summary>
-    public Vector2 Steer() => _phase == Phase.Battle && _battle != null ? _battle.Steer() : BossFightSteer();
+    public Vector2 Steer() => _phase switch
+    {
+        Phase.Battle => _battle?.Steer() ?? Vector2.Zero,
+        Phase.BossFight => _bossBattle?.Steer() ?? Vector2.Zero,
+        _ => Vector2.Zero,
+    };
 
     public void Frame()
     {
-        _clock.AdvanceSeconds(Time.UnscaledDeltaTime);
+        _book.Tick();
         switch (_phase)
         {
             case Phase.WaitMenu:
@@ -97,12 +83,23 @@ public sealed partial class HeadlessCampaign
             case Phase.Returning:
                 if (InMenu())
                 {
-                    SpendAndReport();
+                    SpendAfterBattle();
                 }
                 break;
             case Phase.BossFight:
+                _bossBattle!.Frame();
+                if (_bossBattle.Finished)
+                {
+                    EndBossFight();
+                }
+                break;
             case Phase.ReturningBoss:
-                BossFightFrame();
+                if (InMenu())
+                {
+                    // The chest's pieces may pay level-ups.
+                    _book.LevelEquipment();
+                    Report();
+                }
                 break;
         }
     }
@@ -116,10 +113,7 @@ public sealed partial class HeadlessCampaign
 
     private void StartBattle()
     {
-        var save = Game.save!;
-        var stages = Game.dataCenter!.stageManager;
-        var index = _policy.ChooseStage(save.unlockedStages, stages.GetStageCount());
-        if (WaitForEntryCost(save, stages.Get(index).conf.Cost, index + 1) is { } fault)
+        if (_book.PrepareBattle(out var index) is { } fault)
         {
             Fail(fault);
             return;
@@ -134,29 +128,6 @@ public sealed partial class HeadlessCampaign
         _phase = Phase.Battle;
     }
 
-    /// <summary>Moves the clock to each next energy unit until the cost is held; null, or why it never will be.</summary>
-    private string? WaitForEntryCost(GameSave save, Int2 cost, int stageNumber)
-    {
-        _waited = 0;
-        while (cost.y > 0 && save.backpack.GetItemCount(cost.x) < cost.y)
-        {
-            var due = save.NextTimeRecoverEnergy;
-            if (cost.x != save.Context.ItemPlayerEnergy || due == TimeStamp.kNone || GameMgr.This == null)
-            {
-                return $"campaign: stage {stageNumber}'s entry cost ({cost.y} of item {cost.x}) cannot be paid, and waiting refills only energy up to its maximum";
-            }
-            var wait = (TimeStamp.ToUtc(due) - _clock.UtcNow).TotalSeconds;
-            if (wait > 0)
-            {
-                _clock.AdvanceSeconds(wait);
-                _waited += wait;
-            }
-            GameMgr.This.LoadEnergyAndTime();
-        }
-        _waitedTotal += _waited;
-        return null;
-    }
-
     private void EndBattle()
     {
         _report = _battle!.Report;
@@ -165,111 +136,67 @@ public sealed partial class HeadlessCampaign
             Fail(_battle.Error ?? "campaign: the battle ended without a report");
             return;
         }
-        _carried.Clear();
-        if (BattleContext.train is { } train)
-        {
-            foreach (var w in train.weapons)
-            {
-                _carried.Add(w.GetConf().Id);
-            }
-        }
-        _policy.RecordResult(_report.won);
-        if (_report.won)
-        {
-            _won++;
-        }
+        _book.BattleEnded(_report.won);
         Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
         _phase = Phase.Returning;
     }
 
-    private void SpendAndReport()
+    private void SpendAfterBattle()
     {
-        _spent.Clear();
-        _daily.Take();
-        _policy.Spend(_rules ??= TrainingRules.ForGame(), _carried, _spent);
-        SpendOnTechAndForge();
-        if (StartBossFight())
+        _book.TakeDaily();
+        _book.Train();
+        _book.BuyTechAndEquipment();
+        if (!StartBossFight())
         {
-            return;
+            Report();
         }
-        Report();
     }
 
-    // The battle's line (after the boss fight, when one followed it), then the next battle or the last line.
+    /// <summary>Enters the boss fight when the book says one follows; true when it did (the battle's line waits for it).</summary>
+    private bool StartBossFight()
+    {
+        if (!_book.PrepareBossFight())
+        {
+            return false;
+        }
+        var battle = HeadlessBattle.ForEntered(Game.BossFightEnterStage, _seed, _speed);
+        var entry = BossFightRules.FromGame().ClickBossFightBtn();
+        if (!entry.Accepted)
+        {
+            Log.Warning($"campaign: the boss fight was refused ({entry.Refusal})");
+            BattleManager.defaultScreens = null;
+            return false;
+        }
+        _bossBattle = battle;
+        _phase = Phase.BossFight;
+        return true;
+    }
+
+    private void EndBossFight()
+    {
+        if (_bossBattle!.Report is not { } report)
+        {
+            Fail(_bossBattle.Error ?? "campaign: the boss fight ended without a report");
+            return;
+        }
+        // The wave clock stands still while the boss lives; the fight's own clock says how long it went.
+        var fightTime = BattleManager.This is { } fight ? Game.BossFightTime - fight.bossFightRemaining : 0f;
+        _book.BossFightEnded(report, _bossBattle.screens.bossFightValue, fightTime, _bossBattle.screens.bossFightPieces);
+        Game.SwitchScene(Game.kSceneGame, Game.kSceneMain);
+        _phase = Phase.ReturningBoss;
+    }
+
+    // The battle's line (after the boss fight, when one followed it), then the next battle or the end.
     private void Report()
     {
-        _played++;
-        _emit(_report!.ToJson(WriteSpending));
-        if (_played < _battles)
+        _book.Report(_report!);
+        if (_book.done)
         {
-            StartBattle();
+            _phase = Phase.Done;
             return;
         }
-        _emit(ProgressionLine(Game.save!, _rules!));
-        _phase = Phase.Done;
+        StartBattle();
     }
-
-    private void WriteSpending(Utf8JsonWriter w)
-    {
-        w.WriteStartArray("spent");
-        foreach (var s in _spent)
-        {
-            w.WriteStartObject();
-            w.WriteString("kind", s.Kind);
-            w.WriteNumber("id", s.Id);
-            w.WriteNumber("level", s.Level);
-            w.WriteStartObject("cost");
-            if (s.Cost.y > 0)
-            {
-                w.WriteNumber(Key(s.Cost.x), s.Cost.y);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        _daily.Write(w);
-        w.WriteNumber("waited_s", Math.Round(_waited, 3));
-        WriteBossFight(w);
-        w.WriteNumber("battle", _played);
-    }
-
-    /// <summary>The last line: battles played and won, time waited, and the save's progression (levels as stored).</summary>
-    private string ProgressionLine(GameSave save, TrainingRules rules)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("campaign", _played);
-            w.WriteNumber("seed", _seed);
-            w.WriteNumber("won", _won);
-            w.WriteNumber("waited_s", Math.Round(_waitedTotal, 3));
-            w.WriteNumber("player_level", rules.GetPlayerLevel());
-            w.WriteNumber("player_exp", save.playerExp);
-            w.WriteNumber("unlocked_stages", save.unlockedStages);
-            WriteLevels(w, "weapons", save.wpack);
-            WriteLevels(w, "engines", save.epack);
-            w.WriteNumber("selected_engine", save.SelectEngineId);
-            w.WriteNumber("gold", save.backpack.GetItemCount(Game.kItemGold));
-            w.WriteNumber("gems", save.backpack.GetItemCount(Game.kItemGems));
-            WriteTechAndForge(w, save);
-            _daily.WriteTotals(w, save);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
-    }
-
-    private static void WriteLevels(Utf8JsonWriter w, string name, LevelItemContainer pack)
-    {
-        w.WriteStartObject(name);
-        foreach (var item in pack.items)
-        {
-            w.WriteNumber(Key(item.id), item.lv);
-        }
-        w.WriteEndObject();
-    }
-
-    private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     private void Fail(string message)
     {

@@ -64,6 +64,16 @@ public sealed class WindowedAutoplay
         _profileName = profileName;
     }
 
+    /// <summary>
+    /// A battle entered by someone else (the forge's fight button): this one plays it through the real screens
+    /// from its first frame and finishes once the menu is back.
+    /// </summary>
+    public static WindowedAutoplay ForEntered(int stageNumber, int seed, int speedFactor)
+    {
+        AutoplayCards.targetCarts = AutoplayCards.kDefaultCarts;
+        return new WindowedAutoplay(stageNumber, seed, speedFactor) { _entered = true, _profileApplied = true, _phase = Phase.Battle };
+    }
+
     /// <summary>The battle's report, taken when its result came in (see <see cref="Observe"/>).</summary>
     public BattleReport? Report { get; private set; }
 

@@ -1,17 +1,20 @@
 using System.Globalization;
 using System.Numerics;
+using Railstorm.Battle;
 using Railstorm.Engine;
 using Railstorm.Gui;
 
 namespace Railstorm.Sim;
 
 /// <summary>
-/// The campaign in a window, by pointer alone: each battle is played through the real screens as
-/// <see cref="WindowedAutoplay"/> plays one; back in the menu it opens the train tab and buys, by tapping the
-/// team page's buttons, exactly what <see cref="CampaignPolicy"/> would buy headless (each purchase checked in
-/// the save before the next tap), then returns to the battle tab for the next battle. The report lines are
-/// the headless campaign's (<see cref="CampaignBook"/>). Call <see cref="Step"/> before each engine frame (the
-/// host turns it into pointer events) and <see cref="Frame"/> after it.
+/// The campaign in a window: each battle is played through the real screens by pointer as
+/// <see cref="WindowedAutoplay"/> plays one; back in the menu it takes the daily rewards through their rules,
+/// opens the train tab and buys, by tapping the team page's buttons, exactly what <see cref="CampaignPolicy"/>
+/// would buy headless (each purchase checked in the save before the next tap), buys tech and levels
+/// equipment through the rules, and when a boss fight follows it opens the forge's boss tab, taps Fight and
+/// plays the fight through the real screens too; then it returns to the battle tab for the next battle.
+/// The report lines are the headless campaign's (<see cref="CampaignBook"/>). Call <see cref="Step"/> before
+/// each engine frame (the host turns it into pointer events) and <see cref="Frame"/> after it.
 /// </summary>
 public sealed class WindowedCampaign
 {
@@ -20,6 +23,9 @@ public sealed class WindowedCampaign
         WaitMenu,
         Battle,
         Training,
+        ToBossFight,
+        EnteringBossFight,
+        BossFight,
         ToBattle,
         Done,
     }
@@ -32,6 +38,11 @@ public sealed class WindowedCampaign
     private readonly CampaignBook _book;
     private WindowedAutoplay? _battle;
     private BattleReport? _report;
+    private WindowedAutoplay? _bossBattle;
+    private readonly List<int> _bossPieces = new(16);
+    private int _bossValue = -1;
+    private float? _bossFightTime;
+    private bool _dailyTaken;
     private Phase _phase;
     private int _release = -1;
     private int _cooldown;
@@ -52,12 +63,24 @@ public sealed class WindowedCampaign
     public bool Finished => _phase == Phase.Done;
 
     /// <summary>The report of the battle under way, once its result is in.</summary>
-    public BattleReport? battleReport => _phase == Phase.Battle ? _battle?.Report : null;
+    public BattleReport? battleReport => _phase switch
+    {
+        Phase.Battle => _battle?.Report,
+        Phase.BossFight => _bossBattle?.Report,
+        _ => null,
+    };
 
     /// <summary>After each engine frame: the battle under way takes its report when the result comes in; the campaign's clock runs with the frames.</summary>
     public void Frame()
     {
-        _battle?.Observe();
+        if (_phase == Phase.BossFight)
+        {
+            ObserveBossFight();
+        }
+        else
+        {
+            _battle?.Observe();
+        }
         _book.Tick();
     }
 
@@ -67,6 +90,10 @@ public sealed class WindowedCampaign
         if (_phase == Phase.Battle)
         {
             return BattleStep();
+        }
+        if (_phase == Phase.BossFight)
+        {
+            return BossFightStep();
         }
         // A tap: pressed for one frame, released the next, then a pause before anything else.
         if (_release >= 0)
@@ -90,6 +117,10 @@ public sealed class WindowedCampaign
                 return Idle();
             case Phase.Training:
                 return TrainStep();
+            case Phase.ToBossFight:
+                return ToBossFightStep();
+            case Phase.EnteringBossFight:
+                return EnteringBossFightStep();
             case Phase.ToBattle:
                 return ToBattleStep();
             default:
@@ -126,6 +157,7 @@ public sealed class WindowedCampaign
             }
             else
             {
+                _dailyTaken = false;
                 _phase = Phase.Training;
             }
         }
@@ -139,6 +171,12 @@ public sealed class WindowedCampaign
         if (rules == null || !HeadlessCampaign.InMenu())
         {
             return Idle();
+        }
+        if (!_dailyTaken)
+        {
+            // The daily rewards come first (their fragments may pay the training), through the windows' rules.
+            _dailyTaken = true;
+            _book.TakeDaily();
         }
         var page = TeamGui.This;
         if (_pending is { } pending)
@@ -162,11 +200,102 @@ public sealed class WindowedCampaign
         }
         if (!_book.policy.Next(rules, _book.carried, out var next))
         {
-            _book.Report(_report!, rules);
-            _phase = _book.done ? Phase.Done : Phase.ToBattle;
-            return Idle();
+            // Tech and equipment through their rules, then the boss fight by the forge's button when one follows.
+            _book.BuyTechAndEquipment();
+            if (_book.PrepareBossFight())
+            {
+                _waiting = 0;
+                _phase = Phase.ToBossFight;
+                return Idle();
+            }
+            return Report();
         }
         return TapFor(page, next);
+    }
+
+    // The battle's line (after the boss fight, when one followed it), then the next battle or the end.
+    private PointerCommand Report()
+    {
+        _book.Report(_report!);
+        _phase = _book.done ? Phase.Done : Phase.ToBattle;
+        return Idle();
+    }
+
+    // The forge tab, its boss tab, then Fight.
+    private PointerCommand ToBossFightStep()
+    {
+        if (!HeadlessCampaign.InMenu())
+        {
+            return Idle();
+        }
+        if (++_waiting > kPatience)
+        {
+            return FailIdle("campaign: the forge's boss fight button could not be reached");
+        }
+        var forge = HammerGui.This;
+        if (forge == null)
+        {
+            return TapTab("Hammer");
+        }
+        if (!forge.bossTab)
+        {
+            return UiPilot.TryFindControl(forge.Node, "BossTab", out var tab) ? Tap(tab) : Idle();
+        }
+        if (!UiPilot.TryFindControl(forge.Node, "Fight", out var fight))
+        {
+            return Idle();
+        }
+        _waiting = 0;
+        _phase = Phase.EnteringBossFight;
+        return Tap(fight);
+    }
+
+    // The fight's scene is on its way: the boss fight is played from its first frame.
+    private PointerCommand EnteringBossFightStep()
+    {
+        if (Game.inBattle || Runtime.Current.Scenes.GetSceneByName(Game.kSceneGame) != null)
+        {
+            _bossBattle = WindowedAutoplay.ForEntered(Game.BossFightEnterStage, _seed, _speed);
+            _bossPieces.Clear();
+            _bossValue = -1;
+            _bossFightTime = null;
+            _phase = Phase.BossFight;
+            return Idle();
+        }
+        return ++_waiting > kPatience ? FailIdle("campaign: the forge's Fight button did not enter the boss fight") : Idle();
+    }
+
+    private PointerCommand BossFightStep()
+    {
+        var cmd = _bossBattle!.Step();
+        if (!_bossBattle.Finished)
+        {
+            return cmd;
+        }
+        if (_bossBattle.Error != null || _bossBattle.Report is not { } report)
+        {
+            return FailIdle(_bossBattle.Error ?? "campaign: the boss fight ended without a report");
+        }
+        _book.BossFightEnded(report, _bossValue, _bossFightTime ?? 0f, _bossPieces);
+        // The chest's pieces may pay level-ups.
+        _book.LevelEquipment();
+        return Report();
+    }
+
+    // The result value and the fight's own time when the result comes in; the pieces once its chest has opened.
+    private void ObserveBossFight()
+    {
+        _bossBattle!.Observe();
+        if (BattleManager.This is { resultShown: true } fight && _bossFightTime == null)
+        {
+            _bossValue = fight.bossFightValue;
+            _bossFightTime = Game.BossFightTime - fight.bossFightRemaining;
+        }
+        if (GameScene.This?.Node.GetComponentInChildren<BossFightResultGui>() is { } result && result.pieces.Count > _bossPieces.Count)
+        {
+            _bossPieces.Clear();
+            _bossPieces.AddRange(result.pieces);
+        }
     }
 
     private PointerCommand TapFor(TeamGui page, CampaignSpend next)

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Railstorm.ContentBuilder;
 using Railstorm.Tests.Content;
 using StbImageSharp;
@@ -8,7 +9,8 @@ namespace Railstorm.Tests.Desktop;
 /// <summary>
 /// The daily boss fight in a real window under Xvfb: entered by pointer from the forge's boss tab, played to
 /// its end (the fight's clock runs out while the boss lives; cards and the revive offer answered by keys), its
-/// result screen's chest opened, and the menu back on the forge. The fight is cut to 15 s in a content copy.
+/// result screen's chest opened, and the menu back on the forge; and the windowed campaign doing the same
+/// after its battle. The fight is cut to 15 s in a content copy.
 /// </summary>
 public sealed class ForgeBossFightEndToEndTests : IDisposable
 {
@@ -114,6 +116,47 @@ public sealed class ForgeBossFightEndToEndTests : IDisposable
             Assert.Equal(1, record.fightCnt);
             // The chest paid at least one piece (the 15 s fight dealt more than the first threshold).
             Assert.NotEmpty(save.equip.equipGets);
+        }, content);
+    }
+
+    [XvfbFact]
+    public void A_windowed_campaign_enters_the_boss_fight_from_the_forge_after_its_battle_and_reports_it()
+    {
+        var content = ShortFightContent();
+        var data = Path.Combine(_dir, "data");
+        OpenTheForge(data, content);
+
+        var run = HostProcess.Run(new HostRun
+        {
+            Args = new[] { "--autoplay", "--campaign", "1", "--seed", "5", "--speed", "4", "--content", content },
+            DataDir = data,
+            Windowed = true,
+            Timeout = TimeSpan.FromSeconds(300),
+            TimeoutMessage = "the windowed campaign did not end within 300 s",
+        });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{HostProcess.LogTail(data)}");
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("menu: back from the boss fight, on the forge", File.ReadAllText(Path.Combine(data, "railstorm.log")));
+
+        // The fight after the battle, as the headless campaign reports one.
+        var fight = lines[0].GetProperty("boss_fight");
+        Assert.InRange(fight.GetProperty("fight_time").GetDouble(), 1, kFightSeconds + 0.5);
+        var value = fight.GetProperty("value").GetInt32();
+        Assert.True(value >= 0, "no result value");
+        var pieces = fight.GetProperty("pieces").EnumerateArray().Select(p => p.GetInt32()).ToList();
+        Assert.Equal(1, lines[1].GetProperty("boss_fights").GetInt32());
+        // The chest's pieces are owned (the shop's goods may have given others).
+        var equipment = lines[1].GetProperty("equipment").EnumerateObject().Select(p => int.Parse(p.Name, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.All(pieces, p => Assert.Contains(p, equipment));
+
+        SavedGame.Open(data, (save, _) =>
+        {
+            Assert.Equal(Game.BossFightEnterStage, fight.GetProperty("stage_id").GetInt32());
+            Assert.Equal(Game.BossFightEnterCount - 1, fight.GetProperty("fights_left").GetInt32());
+            Assert.Equal(Railstorm.Battle.BattleResultRules.BossFightBracket(value), fight.GetProperty("bracket").GetInt32());
+            Assert.Equal(1, save.BossFights.Single(b => b.bossId == Game.BossFightEnterStage).fightCnt);
+            Assert.Equal(equipment.Order(), save.equip.equipGets.Select(e => e.equipId).Order());
         }, content);
     }
 

@@ -87,7 +87,7 @@ public sealed class HeadlessCampaignTests : IDisposable
     [Fact]
     public void Twelve_battles_from_a_new_save_buy_both_tech_chains_level_equipment_and_play_the_boss_fight_and_the_save_holds_it()
     {
-        var run = Host(new[] { "--headless", "--autoplay", "--campaign", "12", "--seed", "21", "--data-dir", _data });
+        var run = Host(new[] { "--headless", "--autoplay", "--campaign", "12", "--seed", "11", "--data-dir", _data });
         Assert.True(run.ExitCode == 0, run.Stderr);
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(13, lines.Length);
@@ -119,7 +119,15 @@ public sealed class HeadlessCampaignTests : IDisposable
                 pieces[p.GetInt32()] = pieces.GetValueOrDefault(p.GetInt32()) + 1;
             }
         }
-        // A piece the chests gave twice has a spare copy: it was levelled.
+        // Shop goods and stage chests may pay pieces too (item ids above 4000).
+        foreach (var gain in lines.Take(12).SelectMany(l => l.GetProperty("daily").EnumerateArray()))
+        {
+            foreach (var item in Levels(gain.GetProperty("items")).Where(kv => kv.Key > 4000))
+            {
+                pieces[item.Key] = pieces.GetValueOrDefault(item.Key) + item.Value;
+            }
+        }
+        // A piece paid twice has a spare copy: it was levelled.
         if (pieces.Values.Any(n => n > 1))
         {
             Assert.Contains("equip_level", kinds);
@@ -177,8 +185,8 @@ public sealed class HeadlessCampaignTests : IDisposable
             Assert.Equal(chests.Count, save.passedStageCount);
             Assert.All(Enumerable.Range(0, save.passedStageCount), i => Assert.Equal(0, save.GetPassedStage(i).chest));
             Assert.True(save.signdays[0].claimed && save.signdays[0].watchAD);
-            // The takes of a period, which a campaign run over midnight (UTC) starts again.
-            Assert.InRange(save.ShopGets.Sum(g => g.getCnt), 1, takes);
+            // A new save's campaign starts at midnight UTC on its own clock: six battles stay inside every period.
+            Assert.Equal(takes, save.ShopGets.Sum(g => g.getCnt));
         });
     }
 

@@ -134,6 +134,13 @@ public sealed class GameSaveStateTests : SaveTestBase
         Assert.Equal((4, 1004L), (s.patrol.stage, s.patrol.starttime));
         Assert.Equal(new[] { 3005, 3001 }, s.patrol.weapons);
         Assert.Equal(new[] { 2002 }, s.patrol.engines);
+        // The dice follow from the restarts alone: the same restarts roll the same seeds.
+        var again = NewSave();
+        for (var i = 0; i < 5; i++)
+        {
+            again.patrol.Reload(i, 1000L + i);
+        }
+        Assert.Equal(s.patrol.seed, again.patrol.seed);
 
         // A later restart replaces the lists; the ids come from the game's save.
         var game = new GameSave(Ctx);

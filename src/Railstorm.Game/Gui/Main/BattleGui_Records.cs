@@ -30,18 +30,13 @@ public sealed partial class BattleGui
         {
             return;
         }
-        _records = Runtime.Current.Resources.Instantiate(RecordsGui.kTemplate, MainGui.This?.Node ?? Node.Parent ?? Node);
-        var gui = _records?.GetComponent<RecordsGui>();
-        if (gui == null)
-        {
-            Log.Error($"battle page: the records template {RecordsGui.kTemplate} is missing");
-            Destroy(_records);
-            _records = null;
-            return;
-        }
-        gui.Load(CloseRecords);
         // The keys and the pad move among its controls until it closes; Esc (B) closes it.
-        MenuFocus.Popup(_records!, CloseRecords);
+        var gui = MenuWindow.Open<RecordsGui>(RecordsGui.kTemplate, Node.Parent ?? Node, _ => CloseRecords);
+        if (gui != null)
+        {
+            _records = gui.Node;
+            gui.Load(CloseRecords);
+        }
     }
 
     private void CloseRecords()

@@ -278,17 +278,12 @@ public sealed partial class MainGui : Behaviour
         {
             return;
         }
-        _settings = Runtime.Current.Resources.Instantiate(SettingsGUI.kTemplate, Node);
-        var gui = _settings?.GetComponent<SettingsGUI>();
-        if (gui == null)
+        var gui = MenuWindow.Open<SettingsGUI>(SettingsGUI.kTemplate, Node, _ => CloseSettings);
+        if (gui != null)
         {
-            Log.Error($"menu: the settings template {SettingsGUI.kTemplate} is missing");
-            Destroy(_settings);
-            _settings = null;
-            return;
+            _settings = gui.Node;
+            gui.Load(CloseSettings);
         }
-        gui.Load(CloseSettings);
-        MenuFocus.Popup(_settings!, CloseSettings);
     }
 
     public void CloseSettings()
