@@ -129,6 +129,8 @@ public sealed partial class Game : Behaviour
             Destroy(Node);
             return;
         }
+        // The keys and pad buttons act through the bindings, whoever drives the input (the host, a test, a tool).
+        Gui.Controls.Install(Runtime.Current.Input);
         overlayUIRoot ??= Node.FindChild("OverlayUI")?.GetComponent<UiRect>();
         itemPickupRoot = overlayUIRoot?.Node.FindChild("ItemPickup");
         StartUp();
@@ -186,6 +188,8 @@ public sealed partial class Game : Behaviour
         DesktopSettings.current = null;
         ControlBindings.current = new ControlBindings(null);
         FileNotices.ResetStatics();
+        Gui.Controls.ResetStatics();
+        Gui.ControlsGui.ResetStatics();
         ResetSettingsStatics();
         ReplayStore.latest = null;
         onBattleEntering = null;

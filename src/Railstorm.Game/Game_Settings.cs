@@ -32,6 +32,12 @@ public sealed partial class Game
         audioManager.SetSFXVol(flags.Check((int)GameFlag.kSFXOff) ? 0f : VolumeLaw.Gain(settings?.SoundVolume ?? VolumeLaw.kMax));
     }
 
+    /// <summary>Hit flashes are softened (the desktop setting "reduced flashing").</summary>
+    public static bool reducedFlashing => DesktopSettings.current?.ReducedFlashing ?? false;
+
+    /// <summary>The battle's damage numbers follow the desktop setting (on without one).</summary>
+    public static void ApplyDamageNumbers() => Battle.DmgNumberManager.This?.EnableDamageNumber(DesktopSettings.current?.DamageNumbers ?? true);
+
     /// <summary>The language codes the data archive ships ("enUS", "zhCN"), in name order.</summary>
     public static IReadOnlyList<string> Languages()
     {

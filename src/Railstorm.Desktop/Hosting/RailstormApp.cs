@@ -47,6 +47,8 @@ public sealed partial class RailstormApp : IGameApp
     {
         _host = host;
         InstallOffers(host.DataDir);
+        ControlBindings.current = ControlBindings.LoadFrom(host.DataDir);
+        Railstorm.Gui.Controls.Install(runtime.Input);
         SceneTemplates.Register(runtime);
         BattleTemplates.Register(runtime);
         if (StartReplay(runtime, host))

@@ -53,7 +53,11 @@ public sealed class DmgNumberManager : Behaviour
 
     public void EnableDamageNumber(bool enable) => _enabled = enable;
 
-    protected override void Awake() => This = this;
+    protected override void Awake()
+    {
+        This = this;
+        Game.ApplyDamageNumbers();
+    }
 
     protected override void OnDestroy()
     {

@@ -22,6 +22,7 @@ public static class ScreenLayouts
         ShopGui.Register(store);
         TeamGui.Register(store);
         SettingsGUI.Register(store);
+        ControlsGui.Register(store);
         TechTipGui.Register(store);
         RecordsGui.Register(store);
         Tip.Register(store);

@@ -37,7 +37,7 @@ public sealed class FlatColorFlash : IEnumerator
             case 0:
                 if (_renderer != null)
                 {
-                    _renderer.FlatColor = _color;
+                    _renderer.FlatColor = Game.reducedFlashing ? Softened(_color) : _color;
                     _renderer.FlatColorMode = true;
                 }
                 _wait.Reset(_seconds);
@@ -56,4 +56,9 @@ public sealed class FlatColorFlash : IEnumerator
     }
 
     public void Reset() => throw new NotSupportedException();
+
+    /// <summary>A flash colour as reduced flashing shows it: at a little over half its brightness, so a hit still reads but does not blink.</summary>
+    public static Color Softened(Color c) => new(c.R * kSoftShare, c.G * kSoftShare, c.B * kSoftShare, c.A);
+
+    private const float kSoftShare = 0.55f;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Railstorm.Desktop.Input;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Tests.Desktop;
 
@@ -32,53 +33,48 @@ public sealed class EngineInputFeedTests
     public void Device_keys_map_onto_engine_keys(Keys device, Key engine) => Assert.Equal(engine, KeyMap.ToEngine(device));
 
     [Fact]
-    public void Every_engine_key_is_reachable_from_some_device_key_or_pad_button()
+    public void Every_engine_key_and_pad_button_is_reachable_from_the_devices()
     {
         var reached = new HashSet<Key>();
         foreach (var k in KeyMap.MappedKeys)
         {
             reached.Add(KeyMap.ToEngine(k));
         }
-        var fromPad = default(InputFrame);
-        KeyMap.AddPadButtons(Pad(Enum.GetValues<Buttons>()), ref fromPad);
-        foreach (var k in Enum.GetValues<Key>())
-        {
-            if (fromPad.KeyHeld(k))
-            {
-                reached.Add(k);
-            }
-        }
         foreach (var k in Enum.GetValues<Key>())
         {
             Assert.True(k == Key.None || reached.Contains(k), $"no device key gives {k}");
         }
         Assert.DoesNotContain(Key.None, reached);
+        var pad = KeyMap.PadBits(new GamePadState(Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, 1f, 1f, Enum.GetValues<Buttons>()));
+        foreach (var b in Enum.GetValues<PadButton>())
+        {
+            Assert.True(b == PadButton.None || (pad & (1u << (int)b)) != 0, $"no pad button gives {b}");
+        }
     }
 
     private static GamePadState Pad(params Buttons[] buttons) =>
         new(Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, 0f, 0f, buttons);
 
     [Theory]
-    [InlineData(Buttons.DPadUp, Key.Up)]
-    [InlineData(Buttons.DPadDown, Key.Down)]
-    [InlineData(Buttons.DPadLeft, Key.Left)]
-    [InlineData(Buttons.DPadRight, Key.Right)]
-    [InlineData(Buttons.A, Key.Enter)]
-    [InlineData(Buttons.B, Key.Escape)]
-    [InlineData(Buttons.Start, Key.Escape)]
-    [InlineData(Buttons.LeftShoulder, Key.PadShoulderLeft)]
-    [InlineData(Buttons.RightShoulder, Key.PadShoulderRight)]
-    public void Pad_buttons_reach_the_engine_as_the_keys_the_menus_read(Buttons button, Key key)
+    [InlineData(Buttons.DPadUp, PadButton.DPadUp, GameAction.kSteerUp)]
+    [InlineData(Buttons.DPadLeft, PadButton.DPadLeft, GameAction.kSteerLeft)]
+    [InlineData(Buttons.A, PadButton.A, GameAction.kConfirm)]
+    [InlineData(Buttons.B, PadButton.B, GameAction.kBack)]
+    [InlineData(Buttons.Start, PadButton.Start, GameAction.kBack)]
+    [InlineData(Buttons.LeftShoulder, PadButton.LeftShoulder, GameAction.kTabLeft)]
+    [InlineData(Buttons.RightShoulder, PadButton.RightShoulder, GameAction.kTabRight)]
+    public void Pad_buttons_reach_the_engine_as_buttons_and_as_the_actions_they_are_bound_to(Buttons button, PadButton engine, GameAction action)
     {
         var f = new InputFeeder();
         var input = new InputState();
         Frame(f, input, h => h.SetPad(Pad(button)));
-        Assert.True(input.GetKeyDown(key));
+        Assert.True(input.GetPadButtonDown(engine) && input.PadConnected);
+        Assert.True(input.GetActionDown((int)action));
         Frame(f, input, h => h.SetPad(default));
-        Assert.True(input.GetKeyUp(key));
+        Assert.True(input.GetPadButtonUp(engine) && input.GetActionUp((int)action));
         // A disconnected pad presses nothing.
         Frame(f, input, h => h.SetPad(new GamePadState()));
-        Assert.False(input.GetKey(key));
+        Assert.False(input.GetPadButton(engine) || input.GetAction((int)action) || input.PadConnected);
     }
 
     private static void Frame(InputFeeder f, InputState input, Action<InputFeeder>? host = null)

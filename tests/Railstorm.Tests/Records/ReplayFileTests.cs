@@ -145,7 +145,7 @@ public sealed class ReplayFileTests : IDisposable
     public static TheoryData<string, Func<byte[], byte[]>, string> Damage => new()
     {
         { "not a replay", b => "NOPE"u8.ToArray().Concat(b.Skip(4)).ToArray(), "is not a replay file" },
-        { "other format", b => { var c = (byte[])b.Clone(); c[4] = 9; return c; }, "format 9; this build reads format 1" },
+        { "other format", b => { var c = (byte[])b.Clone(); c[4] = 9; return c; }, "format 9; this build reads format 2" },
         { "cut short", b => b.Take(b.Length / 2).ToArray(), "checksum" },
         { "one byte flipped", b => { var c = (byte[])b.Clone(); c[c.Length / 2] ^= 0x20; return c; }, "checksum" },
         { "empty", _ => Array.Empty<byte>(), "is not a replay file" },

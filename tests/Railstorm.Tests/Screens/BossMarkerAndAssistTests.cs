@@ -118,12 +118,12 @@ public sealed class BossMarkerAndAssistTests : IDisposable
         w.Frames(1);
         Assert.False(badge.ActiveSelf);
 
-        w.Press(AssistSteering.kKey);
+        w.Press(Key.P);
         Assert.True(DesktopSettings.current.AssistedSteering);
         Assert.True(badge.ActiveSelf);
         Assert.True(DesktopSettings.LoadFrom(_dir).AssistedSteering);
 
-        w.Press(AssistSteering.kKey);
+        w.Press(Key.P);
         Assert.False(badge.ActiveSelf);
         Assert.False(DesktopSettings.LoadFrom(_dir).AssistedSteering);
     }
@@ -142,7 +142,7 @@ public sealed class BossMarkerAndAssistTests : IDisposable
         // Green (not "off") while assisted steering is on.
         Assert.True(toggle.IsOn);
 
-        w.Press(AssistSteering.kKey);
+        w.Press(Key.P);
 
         Assert.True(DesktopSettings.current.AssistedSteering);
         Assert.False(toggle.IsOn);

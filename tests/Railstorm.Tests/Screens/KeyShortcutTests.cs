@@ -13,13 +13,14 @@ public sealed class KeyShortcutTests
     public void AKeyTapsTheButtonOnlyWhenATapCouldReachIt(string state, bool taps)
     {
         using var rt = new Runtime(new RuntimeOptions());
+        Controls.Install(rt.Input);
         var root = UiBuild.Canvas("Screen", null);
         var rect = UiBuild.Rect(root, "Go", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120));
         UiBuild.Image(rect, null, Color.White);
         var button = rect.Node.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        KeyShortcut.Add(rect.Node, Key.Enter);
+        KeyShortcut.Add(rect.Node, GameAction.kConfirm);
         switch (state)
         {
             case "covered":

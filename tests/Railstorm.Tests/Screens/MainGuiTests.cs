@@ -125,12 +125,21 @@ public sealed class MainGuiTests : IDisposable
     [InlineData(Key.D5, MainGui.kBattleTab)] // the forge is locked on a new save
     [InlineData(Key.Q, MainGui.kTrainTab)]
     [InlineData(Key.E, MainGui.kTechTab)]
-    [InlineData(Key.PadShoulderLeft, MainGui.kTrainTab)]
-    [InlineData(Key.PadShoulderRight, MainGui.kTechTab)]
-    public void Keys_and_the_pad_s_shoulders_switch_tabs(Key key, int tab)
+    public void Keys_switch_tabs(Key key, int tab)
     {
         var gui = Open();
         _w.Press(key);
+        _w.Frame();
+        Assert.Equal(tab, gui.currentTab);
+    }
+
+    [Theory]
+    [InlineData(PadButton.LeftShoulder, MainGui.kTrainTab)]
+    [InlineData(PadButton.RightShoulder, MainGui.kTechTab)]
+    public void The_pad_s_shoulders_switch_tabs(PadButton button, int tab)
+    {
+        var gui = Open();
+        _w.PressPad(button);
         _w.Frame();
         Assert.Equal(tab, gui.currentTab);
         Assert.True(gui.GetTab(tab)!.IsOn);

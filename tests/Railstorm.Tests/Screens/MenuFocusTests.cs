@@ -19,6 +19,7 @@ public sealed class MenuFocusTests : IDisposable
 
     public MenuFocusTests()
     {
+        Controls.Install(_rt.Input);
         _screen = UiBuild.Canvas("Screen", null);
         for (var row = 0; row < 3; row++)
         {
@@ -28,7 +29,7 @@ public sealed class MenuFocusTests : IDisposable
             }
         }
         FocusHint.MarkPreferred(_buttons["r1c1"].Node);
-        KeyShortcut.Add(Add(_screen, "Start", new Vector2(0, -700)).Node, Key.Enter);
+        KeyShortcut.Add(Add(_screen, "Start", new Vector2(0, -700)).Node, GameAction.kConfirm);
         _focus = MenuFocus.Create(null, _screen);
         Frame();
     }
@@ -201,7 +202,7 @@ public sealed class MenuFocusTests : IDisposable
         Assert.False(MenuFocus.HasPopup);
         Frame();
         Assert.Equal("r1c0", Focused);
-        Assert.False(MenuFocus.Used(Key.Escape));
+        Assert.False(MenuFocus.Used(GameAction.kBack));
     }
 
     [Fact]

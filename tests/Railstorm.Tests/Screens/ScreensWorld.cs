@@ -26,6 +26,7 @@ internal sealed class ScreensWorld : IDisposable
     {
         Log.ConsoleEnabled = false;
         B = new BattleWorld(waveStartDelay: 0f);
+        Controls.Install(B.Rt.Input);
         WeaponTemplates.Register(B.Rt.Resources);
         WeapFactories.RegisterAll();
         foreach (var id in new[] { kGun, kGun2, kGun3 })

@@ -85,7 +85,7 @@ public sealed class ShopGuiTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_switch_B_turns_bonus_offers_off_in_settings_json_and_the_shop_greys()
+    public void The_bonus_offers_switch_turns_them_off_in_settings_json_and_the_shop_greys()
     {
         var page = _m.OpenMenu();
         page.OnButtonGear();
@@ -94,7 +94,7 @@ public sealed class ShopGuiTests : IDisposable
         Assert.True(settings._toggleBonus!.Node.Parent!.ActiveSelf);
         Assert.False(settings._toggleBonus.IsOn);
 
-        _m.W.Press(Key.B);
+        _m.W.Tap(settings._toggleBonus.Node);
         Assert.True(settings._toggleBonus.IsOn);
         Assert.False(DesktopSettings.LoadFrom(Path.GetDirectoryName(_m.Offers.settings.path)!).BonusOffers);
         _m.W.Press(Key.Escape);
@@ -104,7 +104,7 @@ public sealed class ShopGuiTests : IDisposable
 
         MainGui.This!.OpenSettings();
         _m.W.Frame();
-        _m.W.Press(Key.B);
+        _m.W.Tap(MainGui.This.settings!._toggleBonus!.Node);
         Assert.True(_m.Offers.settings.BonusOffers);
     }
 

@@ -125,6 +125,15 @@ internal sealed class MenuWorld : IDisposable
         Frame();
     }
 
+    /// <summary>One pad button press and release, a frame each (a pad stays connected).</summary>
+    public void PressPad(PadButton button)
+    {
+        Rt.Input.SetPad(1u << (int)button, true);
+        Frame();
+        Rt.Input.SetPad(0, true);
+        Frame();
+    }
+
     public void Frames(int n, float dt = kFrame)
     {
         for (var i = 0; i < n; i++)

@@ -20,6 +20,8 @@ public static class UiKeys
         // boss pointer, replays, records
         "&DistanceM", "&ReplaySaved", "&ReplayNone", "&RecStageN", "&RecTakenN", "&RecDamaged", "&RecWon", "&RecLost",
         "&RecNone",
+        // the settings' language names and the controls window's messages
+        "&LangName", "&CtlPressKey", "&CtlPressPad", "&CtlBound", "&CtlSwapped", "&CtlTaken", "&CtlLocked", "&CtlCancelled", "&CtlReset",
     };
 
     /// <summary>Format of the equipment quality titles: "&amp;EquipQuality" + the quality number, one per quality in use.</summary>
@@ -46,6 +48,9 @@ public static class UiKeys
         "&TapToConfirm", "&UpgradeCards", "&Close", "&Lv", "&Damage", "&Max", "&TechKeys", "&EquipNeedCopies",
         // settings
         "&Settings", "&Music", "&Sound", "&Vibration", "&AssistSteer", "&BonusOffers", "&Quit", "&Resume",
+        "&Controls", "&Keyboard", "&Gamepad", "&ResetDefaults", "&Fullscreen", "&Vsync", "&DamageNumbers", "&ReducedFlashing", "&Language",
+        // the controls window's action names
+        "&ActSteerUp", "&ActSteerDown", "&ActSteerLeft", "&ActSteerRight", "&ActConfirm", "&ActBack", "&ActCard1", "&ActCard2", "&ActCard3", "&ActReroll", "&ActTakeAll", "&ActSkip", "&ActAssist", "&ActTabLeft", "&ActTabRight", "&ActTabShop", "&ActTabTrain", "&ActTabBattle", "&ActTabTech", "&ActTabForge", "&ActForgeSection", "&ActRecords", "&ActCollect", "&ActQuickPatrol", "&ActGiveUp", "&ActSaveReplay", "&ActQuitBattle", "&ActScreenshot", "&ActFullscreen", "&ActDevOverlay",
         // newbie guidance
         "&JoystickGuide", "&JoystickKeys",
     };

@@ -162,7 +162,7 @@ public sealed partial class GameScene
             OnJoystickDragged();
         }
         // Back (Esc, B, Start) pauses; with the settings open it resumes, unless the focus used it to close a window over them.
-        if (Controls.Down(GameAction.kBack) && !MenuFocus.Used(GameAction.kBack))
+        if (Controls.Down(GameAction.kBack) && !MenuFocus.Used(GameAction.kBack) && !ControlsGui.keysTaken)
         {
             OnSettingsKey();
         }

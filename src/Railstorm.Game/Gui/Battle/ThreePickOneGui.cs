@@ -374,7 +374,7 @@ public sealed partial class ThreePickOneGui : Behaviour
                 return;
             }
         }
-        if (MenuFocus.This == null)
+        if (!MenuFocus.HasPopup)
         {
             ReadPickKeys();
         }
@@ -399,7 +399,7 @@ public sealed partial class ThreePickOneGui : Behaviour
         }
     }
 
-    // Without a focus frame to move (a card screen opened on its own) left / right choose and confirm takes.
+    // With no focus frame on the cards (a card screen opened on its own) left / right choose and confirm takes.
     private void ReadPickKeys()
     {
         if (Controls.Down(GameAction.kSteerLeft))

@@ -16,10 +16,20 @@ public static class Controls
     public static ControlBindings bindings => ControlBindings.current;
 
     /// <summary>The action came on this frame.</summary>
-    public static bool Down(GameAction action) => Input.GetActionDown((int)action);
+    public static bool Down(GameAction action) => Ensure() && Input.GetActionDown((int)action);
 
     /// <summary>The action is on (its key or button held).</summary>
-    public static bool Held(GameAction action) => Input.GetAction((int)action);
+    public static bool Held(GameAction action) => Ensure() && Input.GetAction((int)action);
+
+    // An input nobody installed the bindings on (a bare test world) gets them at the first question.
+    private static bool Ensure()
+    {
+        if (Runtime.CurrentOrNull is { } rt && rt.Input.Actions == null)
+        {
+            Install(rt.Input);
+        }
+        return true;
+    }
 
     /// <summary>The pad was used more lately than the keyboard or mouse: hints show pad buttons.</summary>
     public static bool padInUse
@@ -40,6 +50,7 @@ public static class Controls
             return;
         }
         _trackedFrame = rt.Time.FrameCount;
+        Ensure();
         var input = rt.Input;
         if (!input.PadConnected)
         {
@@ -54,6 +65,12 @@ public static class Controls
         {
             _padInUse = false;
         }
+    }
+
+    internal static void ResetStatics()
+    {
+        _trackedFrame = -1;
+        _padInUse = false;
     }
 
     /// <summary>The engine's input follows the bindings: its action map and the steering actions of its axes (the host maps on its own; tests and tools rely on this).</summary>

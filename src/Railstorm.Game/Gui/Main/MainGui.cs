@@ -136,6 +136,11 @@ public sealed partial class MainGui : Behaviour
             start.IsOn = true;
         }
         RefreshBadges();
+        // A damaged settings or bindings file was kept aside at start: the player hears of it here.
+        foreach (var notice in FileNotices.Take())
+        {
+            Tip.ShowTips(notice);
+        }
     }
 
     protected override void OnDestroy()
