@@ -20,7 +20,11 @@ public sealed class ScriptParseResult
 /// <c>wait N</c>, <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (canvas units, origin top left),
 /// <c>key NAME down|up</c> (key names as in MonoGame's <c>Keys</c>, any case), <c>wheel N</c> (mouse-wheel
 /// notches, positive up), <c>focus on|off</c> (the
-/// window gains or loses focus), <c>screenshot PATH</c>, <c>quit</c>. Text after <c>#</c> is a comment; blank lines are ignored.
+/// window gains or loses focus), a virtual gamepad: <c>pad NAME down|up</c> (button names as the engine's
+/// <c>PadButton</c>: A, B, X, Y, Back, Start, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, LeftStick,
+/// RightStick, DPadUp, DPadDown, DPadLeft, DPadRight; any case), <c>pad stick X Y</c> (the left stick, −1..1
+/// each, up positive), <c>pad connect|disconnect</c> (plugged in or pulled out; a button or stick command plugs
+/// it in), <c>screenshot PATH</c>, <c>quit</c>. Text after <c>#</c> is a comment; blank lines are ignored.
 /// </summary>
 public sealed class InputScript
 {
@@ -158,6 +162,8 @@ public sealed class InputScript
                 }
                 cmd = new ScriptCommand(ScriptOp.Screenshot, line, Path: w[1]);
                 return null;
+            case "pad":
+                return ParsePad(w, line, out cmd);
             case "quit":
                 if (w.Length != 1)
                 {
@@ -166,8 +172,43 @@ public sealed class InputScript
                 cmd = new ScriptCommand(ScriptOp.Quit, line);
                 return null;
             default:
-                return $"unknown command '{w[0]}' (wait, down, move, up, key, wheel, focus, screenshot, quit)";
+                return $"unknown command '{w[0]}' (wait, down, move, up, key, wheel, focus, pad, screenshot, quit)";
         }
+    }
+
+    private static string? ParsePad(string[] w, int line, out ScriptCommand cmd)
+    {
+        cmd = default;
+        if (w.Length == 2 && w[1].ToLowerInvariant() is "connect" or "disconnect")
+        {
+            cmd = new ScriptCommand(ScriptOp.PadConnect, line, KeyDown: w[1].Equals("connect", StringComparison.OrdinalIgnoreCase));
+            return null;
+        }
+        if (w.Length == 4 && w[1].Equals("stick", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                || !(x >= -1f && x <= 1f) || !(y >= -1f && y <= 1f))
+            {
+                return $"pad stick: '{w[2]} {w[3]}' must be two numbers from -1 to 1 (x right, y up)";
+            }
+            cmd = new ScriptCommand(ScriptOp.PadStick, line, Point: new Vector2(x, y));
+            return null;
+        }
+        if (w.Length != 3)
+        {
+            return "pad takes: pad NAME down|up, pad stick X Y, or pad connect|disconnect";
+        }
+        if (!PadButtons.TryParse(w[1], out var button))
+        {
+            return $"pad: '{w[1]}' is not a pad button name ({PadButtons.Names})";
+        }
+        var state = w[2].ToLowerInvariant();
+        if (state is not ("down" or "up"))
+        {
+            return $"pad: '{w[2]}' must be down or up";
+        }
+        cmd = new ScriptCommand(ScriptOp.Pad, line, KeyDown: state == "down", Button: button);
+        return null;
     }
 
     private static string? ParseCoord(string s, string axis, int size, out float v)

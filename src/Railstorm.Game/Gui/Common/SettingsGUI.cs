@@ -42,6 +42,8 @@ public sealed partial class SettingsGUI : Behaviour
     public Button? _btnLangNext;
     public Text? _languageName;
     public Button? _btnControls;
+    public FocusHint? _preferResume;
+    public FocusHint? _preferMusic;
     public Button? _btnContinue;
     public Button? _btnQuit;
 
@@ -137,6 +139,11 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleBonus?.SetIsOnWithoutNotify(offers != null && !offers.settings.BonusOffers);
         var battle = Game.inBattle;
         _battleButtons?.SetActive(battle);
+        if (_preferResume != null && _preferMusic != null)
+        {
+            _preferResume.preferred = battle;
+            _preferMusic.preferred = !battle;
+        }
         if (_panel != null && _panelHeightMenu > 0f && _panelHeightBattle > 0f)
         {
             _panel.SizeDelta = new System.Numerics.Vector2(_panel.SizeDelta.X, battle ? _panelHeightBattle : _panelHeightMenu);

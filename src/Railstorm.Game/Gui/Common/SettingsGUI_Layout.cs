@@ -8,8 +8,8 @@ public sealed partial class SettingsGUI
     private const float kPanelWidth = 960f;
 
     // The panel is taller in a battle, where it also holds resume and quit.
-    private const float kSettingsMenuHeight = 1310f;
-    private const float kSettingsBattleHeight = 1500f;
+    private const float kSettingsMenuHeight = 1040f;
+    private const float kSettingsBattleHeight = 1220f;
 
     private const float kFirstRow = -205f;
     private const float kRowStep = 122f;
@@ -66,7 +66,6 @@ public sealed partial class SettingsGUI
         var quit = MenuParts.Button(battle.Node, "Quit", new Vector2(0.5f, 0.5f), new Vector2(190, 0), new Vector2(360, 150), "ui_button_red");
         MenuParts.Label(quit.Node, "&Quit", new Vector2(0, 6), new Vector2(330, 120), "Quit", 52, MenuParts.kInk, bold: true);
         KeyPill.Add(quit.Node, "KeyQuit", Persistence.GameAction.kQuitBattle, new Vector2(150, 55));
-        FocusHint.MarkPreferred(resume.Node);
         gui._btnContinue = resume;
         gui._btnQuit = quit;
         // Confirm resumes (the frame, once shown, presses what it is on), the assist key flips its switch, Q quits.
@@ -74,6 +73,9 @@ public sealed partial class SettingsGUI
         KeyShortcut.Add(gui._toggleAssist.Node, Persistence.GameAction.kAssist);
         KeyShortcut.Add(quit.Node, Persistence.GameAction.kQuitBattle);
         gui._battleButtons = battle.Node;
+        // The frame starts on resume in a battle and on the music slider in the menu (see Refresh).
+        gui._preferResume = FocusHint.MarkPreferred(resume.Node);
+        gui._preferMusic = FocusHint.MarkPreferred(gui._sliderMusic.Node);
         root.SetActive(true);
         return root;
     }
@@ -91,11 +93,11 @@ public sealed partial class SettingsGUI
     /// A switch that shows green while the setting plays and grey while it is off (the toggle is on while the
     /// setting is off; its graphic is the grey face), named "Switch" under <paramref name="row"/>.
     /// </summary>
-    private static Toggle Switch(Node row, Vector2 pos)
+    private static Toggle Switch(Node row, Vector2 pos, Vector2 size)
     {
-        var sw = UiBuild.Rect(row, "Switch", MenuParts.kCentre, pos, new Vector2(150, 82));
+        var sw = UiBuild.Rect(row, "Switch", MenuParts.kCentre, pos, size);
         UiBuild.Image(sw, "ui_toggle_on", Color.White);
-        var off = UiBuild.Rect(sw.Node, "Off", MenuParts.kCentre, Vector2.Zero, new Vector2(150, 82));
+        var off = UiBuild.Rect(sw.Node, "Off", MenuParts.kCentre, Vector2.Zero, size);
         var offImg = UiBuild.Image(off, "ui_toggle_off", Color.White);
         offImg.RaycastTarget = false;
         var toggle = sw.Node.AddComponent<Toggle>();
@@ -108,10 +110,10 @@ public sealed partial class SettingsGUI
     {
         var row = UiBuild.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(430, kRowHeight));
         UiBuild.Image(row, "ui_panel_dark", Color.White, ImageType.Sliced).RaycastTarget = false;
-        MenuParts.Icon(row.Node, "Icon", new Vector2(-165, 0), new Vector2(70, 70), icon);
-        var label = MenuParts.Label(row.Node, key, new Vector2(-25, 0), new Vector2(200, 96), fallback, 32, MenuParts.kInk, bold: true, align: UiAlignment.MiddleLeft);
+        MenuParts.Icon(row.Node, "Icon", new Vector2(-172, 0), new Vector2(64, 64), icon);
+        var label = MenuParts.Label(row.Node, key, new Vector2(-28, 0), new Vector2(212, 96), fallback, 30, MenuParts.kInk, bold: true, align: UiAlignment.MiddleLeft);
         label.Wrap = true;
-        return Switch(row.Node, new Vector2(135, 0));
+        return Switch(row.Node, new Vector2(146, 0), new Vector2(128, 70));
     }
 
     /// <summary>A full-width row: icon, label, the volume slider (0–100) with its number, and the switch.</summary>
@@ -122,7 +124,7 @@ public sealed partial class SettingsGUI
         MenuParts.Label(row, key, new Vector2(-250, 0), new Vector2(170, 90), fallback, 42, MenuParts.kInk, bold: true, align: UiAlignment.MiddleLeft);
         var slider = Slider(row, "Volume", new Vector2(20, 0), new Vector2(330, 70));
         var value = MenuParts.Label(row, "Value", new Vector2(245, 0), new Vector2(90, 80), "100", 38, MenuParts.kInk, bold: true);
-        var toggle = Switch(row, new Vector2(360, 0));
+        var toggle = Switch(row, new Vector2(360, 0), new Vector2(150, 82));
         return (toggle, slider, value);
     }
 

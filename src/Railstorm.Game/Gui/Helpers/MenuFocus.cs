@@ -43,6 +43,7 @@ public sealed partial class MenuFocus : Behaviour
     private Selectable? _hover;
     private bool _keys;
     private bool _seek;
+    private bool _seekDefault;
     private Vector2 _lastCentre;
     private bool _hasLastCentre;
     private long _processed = -1;
@@ -131,6 +132,8 @@ public sealed partial class MenuFocus : Behaviour
         _focus = null;
         _hover = null;
         _seek = _keys;
+        // A window just opened starts on its own first control (preferred, or the one confirm presses), not beside the opener.
+        _seekDefault = true;
     }
 
     private bool PopupOpen()
@@ -169,7 +172,8 @@ public sealed partial class MenuFocus : Behaviour
         if (_seek)
         {
             _seek = false;
-            _focus ??= _hasLastCentre ? Nearest(root, _lastCentre, 0, 0, null) ?? Default(root) : Default(root);
+            _focus ??= _hasLastCentre && !_seekDefault ? Nearest(root, _lastCentre, 0, 0, null) ?? Default(root) : Default(root);
+            _seekDefault = false;
             Remember(_focus);
         }
         if (Controls.Down(GameAction.kBack) && _layers.Count > 0 && !_layers[^1].Modal)
