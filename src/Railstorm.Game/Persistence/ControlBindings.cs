@@ -139,8 +139,9 @@ public sealed class ControlBindings
 
     /// <summary>
     /// Puts <paramref name="code"/> (a key or pad button) into the action's slot. Held by the action's other
-    /// slot: the two slots trade. Held by another action acting alongside: with <paramref name="swap"/> that
-    /// action gets this slot's old key (or loses the key when the old one would clash for it), else refused.
+    /// slot: the two slots trade. Held by other actions acting alongside: with <paramref name="swap"/> each of
+    /// them gets this slot's old key (or loses the key when the old one would clash for it), else refused; the
+    /// result names the first of them.
     /// 0 empties the slot. Esc and Back's first slot are never moved.
     /// </summary>
     public BindResult Bind(GameAction action, InputDevice device, int slot, int code, bool swap = true)
@@ -177,13 +178,21 @@ public sealed class ControlBindings
         {
             return new BindResult(BindOutcome.kRefused, other, otherSlot, code);
         }
-        // The other action gives the key up; it takes the old one unless that would clash for it.
+        // Every action acting alongside that has the key gives it up (a key may be several screens' at once,
+        // R is reroll, records and save replay); each takes the old one unless that would clash for it.
         Set(action, device, slot, code);
-        var give = old != 0 && !Locked(other, device, otherSlot) && Holder(other, device, old).other == GameAction.kCount
-            && Get(other, device, 1 - otherSlot) != old ? old : 0;
-        Set(other, device, otherSlot, give);
+        var swapped = false;
+        for (var (o, os) = (other, otherSlot); o != GameAction.kCount; (o, os) = Holder(action, device, code))
+        {
+            Set(o, device, os, 0);
+            if (old != 0 && Holder(o, device, old).other == GameAction.kCount && Get(o, device, 1 - os) != old)
+            {
+                Set(o, device, os, old);
+                swapped |= o == other;
+            }
+        }
         Changed();
-        return new BindResult(give != 0 ? BindOutcome.kSwapped : BindOutcome.kTaken, other, otherSlot, code);
+        return new BindResult(swapped ? BindOutcome.kSwapped : BindOutcome.kTaken, other, otherSlot, code);
     }
 
     // ---------------------------------------------------------------- file

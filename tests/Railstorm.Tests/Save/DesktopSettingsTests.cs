@@ -10,6 +10,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Dispose()
     {
         AdMgr.ResetStatics();
+        FileNotices.ResetStatics();
         Directory.Delete(_dir, true);
     }
 
@@ -22,14 +23,14 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.True(fresh.BonusOffers);
         Assert.False(File.Exists(FilePath));
 
-        File.WriteAllText(FilePath, """{ "musicVolume": 0.5, /* a newer build's */ "bonusOffers": true }""");
+        File.WriteAllText(FilePath, """{ "uiScale": 0.5, /* a newer build's */ "bonusOffers": true }""");
         var s = DesktopSettings.LoadFrom(_dir);
         s.BonusOffers = false;
         Assert.True(s.TrySave());
 
         var back = DesktopSettings.LoadFrom(_dir);
         Assert.False(back.BonusOffers);
-        Assert.Contains("\"musicVolume\": 0.5", File.ReadAllText(FilePath));
+        Assert.Contains("\"uiScale\": 0.5", File.ReadAllText(FilePath));
         Assert.Empty(Directory.GetFiles(_dir, "*" + SaveFileStore.kTempSuffix));
     }
 
@@ -49,13 +50,40 @@ public sealed class DesktopSettingsTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_dir, DesktopSettings.kFileName + SaveFileStore.kCorruptSuffix + "*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(FilePath) && e.Message.Contains(aside));
+        // The player hears of it too, when the menu comes up.
+        var notice = Assert.Single(FileNotices.Take());
+        Assert.Contains(FilePath, notice);
+        Assert.Contains("damaged", notice);
     }
 
     [Fact]
-    public void A_value_of_the_wrong_kind_reads_as_its_default()
+    public void Every_desktop_setting_survives_the_file_and_a_fresh_file_has_the_defaults()
     {
-        File.WriteAllText(FilePath, """{ "bonusOffers": "no" }""");
-        Assert.True(DesktopSettings.LoadFrom(_dir).BonusOffers);
+        var fresh = DesktopSettings.LoadFrom(_dir);
+        Assert.Equal((100, 100, false, false, "", true, false), (fresh.MusicVolume, fresh.SoundVolume, fresh.Fullscreen, fresh.Vsync, fresh.Language, fresh.DamageNumbers, fresh.ReducedFlashing));
+
+        fresh.MusicVolume = 35;
+        fresh.SoundVolume = 0;
+        fresh.Fullscreen = true;
+        fresh.Vsync = true;
+        fresh.Language = "zhCN";
+        fresh.DamageNumbers = false;
+        fresh.ReducedFlashing = true;
+        Assert.True(fresh.TrySave());
+
+        var back = DesktopSettings.LoadFrom(_dir);
+        Assert.Equal((35, 0, true, true, "zhCN", false, true), (back.MusicVolume, back.SoundVolume, back.Fullscreen, back.Vsync, back.Language, back.DamageNumbers, back.ReducedFlashing));
+    }
+
+    [Theory]
+    [InlineData("""{ "bonusOffers": "no", "musicVolume": "loud", "fullscreen": 1, "language": 7 }""")]
+    [InlineData("""{ "musicVolume": 101, "soundVolume": -1 }""")]
+    [InlineData("""{ "musicVolume": 40.5, "soundVolume": null }""")]
+    public void A_value_of_the_wrong_kind_or_out_of_range_reads_as_its_default_and_the_file_stays(string file)
+    {
+        File.WriteAllText(FilePath, file);
+        var s = DesktopSettings.LoadFrom(_dir);
+        Assert.Equal((true, 100, 100, false, ""), (s.BonusOffers, s.MusicVolume, s.SoundVolume, s.Fullscreen, s.Language));
         Assert.True(File.Exists(FilePath));
     }
 
