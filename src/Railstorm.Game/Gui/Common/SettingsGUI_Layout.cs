@@ -43,14 +43,14 @@ public sealed partial class SettingsGUI
         gui._toggleVsync = SwitchTile(p, "Vsync", "&Vsync", "Vsync", "icon_vsync", kHalfX, Row(3));
         gui._toggleDamageNumbers = SwitchTile(p, "DamageNumbers", "&DamageNumbers", "Damage numbers", "icon_info", -kHalfX, Row(4));
         gui._toggleReducedFlashing = SwitchTile(p, "ReducedFlashing", "&ReducedFlashing", "Reduced flashing", "icon_flash", kHalfX, Row(4));
-        gui._toggleBonus = SwitchTile(p, "BonusOffers", "&BonusOffers", "Bonus offers", OfferFace.kGiftIcon, -kHalfX, Row(5));
+        gui._toggleBonus = SwitchTile(p, "BonusOffers", "&BonusOffers", "Bonus offers", OfferFace.kGiftIcon, -kHalfX, Row(6));
 
-        var controls = MenuParts.Button(p, "BtnControls", new Vector2(0.5f, 1f), new Vector2(kHalfX, Row(5)), new Vector2(420, kRowHeight), "ui_button_blue");
+        var controls = MenuParts.Button(p, "BtnControls", new Vector2(0.5f, 1f), new Vector2(kHalfX, Row(6)), new Vector2(420, kRowHeight), "ui_button_blue");
         MenuParts.Icon(controls.Node, "Icon", new Vector2(-150, 0), new Vector2(76, 76), "icon_gamepad");
         MenuParts.Label(controls.Node, "&Controls", new Vector2(40, 4), new Vector2(300, 90), "Controls", 44, MenuParts.kInk, bold: true);
         gui._btnControls = controls;
 
-        var lang = Row(p, "Language", Row(6), new Vector2(880, kRowHeight));
+        var lang = Row(p, "Language", Row(5), new Vector2(880, kRowHeight));
         MenuParts.Icon(lang, "Icon", new Vector2(-380, 0), new Vector2(80, 80), "icon_language");
         MenuParts.Label(lang, "&Language", new Vector2(-205, 0), new Vector2(250, 90), "Language", 42, MenuParts.kInk, bold: true, align: UiAlignment.MiddleLeft);
         gui._btnLangPrev = MenuParts.Button(lang, "Prev", MenuParts.kCentre, new Vector2(30, 0), new Vector2(90, 90), "ui_button_blue");
