@@ -29,6 +29,9 @@ public sealed class ScriptTests
             wheel -2.5
             screenshot out/a.png
             quit
+            pad dpadup down
+            pad stick 0.5 -1
+            pad disconnect
             """);
         Assert.Equal(
             new[]
@@ -42,6 +45,9 @@ public sealed class ScriptTests
                 new ScriptCommand(ScriptOp.Wheel, 9, Notches: -2.5f),
                 new ScriptCommand(ScriptOp.Screenshot, 10, Path: "out/a.png"),
                 new ScriptCommand(ScriptOp.Quit, 11),
+                new ScriptCommand(ScriptOp.Pad, 12, KeyDown: true, Button: Buttons.DPadUp),
+                new ScriptCommand(ScriptOp.PadStick, 13, Point: new Vector2(0.5f, -1f)),
+                new ScriptCommand(ScriptOp.PadConnect, 14, KeyDown: false),
             },
             s.Commands);
     }
@@ -64,6 +70,12 @@ public sealed class ScriptTests
     [InlineData("wheel", "t.txt:1: wheel takes one number of notches")]
     [InlineData("wheel up", "t.txt:1: wheel takes one number of notches")]
     [InlineData("focus lost", "t.txt:1: focus takes one value: focus on|off")]
+    [InlineData("pad Z down", "t.txt:1: pad: 'Z' is not a pad button name (A, B, X, Y, Back, Start")]
+    [InlineData("pad 1 down", "t.txt:1: pad: '1' is not a pad button name")]
+    [InlineData("pad A held", "t.txt:1: pad: 'held' must be down or up")]
+    [InlineData("pad stick 2 0", "t.txt:1: pad stick: '2 0' must be two numbers from -1 to 1")]
+    [InlineData("pad stick NaN 0", "t.txt:1: pad stick: 'NaN 0' must be two numbers")]
+    [InlineData("pad", "t.txt:1: pad takes: pad NAME down|up, pad stick X Y, or pad connect|disconnect")]
     public void Faults_name_the_file_line_and_fault(string line, string expected)
     {
         var r = InputScript.Parse(line, "t.txt");
@@ -159,6 +171,23 @@ public sealed class ScriptTests
         Assert.Equal(new[] { "downP 5,5 axes 0,0 a.png", "upR 5,5 axes 0,0", "up 5,5 axes 0,0", "up 5,5 axes 0,0" }, log);
         Assert.True(runner.QuitRequested);
         Assert.Equal(4, runner.Frame);
+    }
+
+    [Fact]
+    public void The_virtual_pad_holds_its_buttons_and_stick_steers_with_the_keys_and_pulling_it_out_releases_all()
+    {
+        var script = Parse("pad A down\npad stick 0.5 0\nkey W down\nwait 1\npad A up\nwait 1\npad disconnect\n");
+        var runner = new ScriptRunner(script);
+        var f = new InputFeeder();
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            f.BeginFrame();
+            runner.Step(f);
+            var frame = f.Capture();
+            seen.Add($"{frame.Has(Railstorm.Engine.InputFrame.kPadConnected)} {frame.PadHeld(Railstorm.Engine.PadButton.A)} stick {f.Stick.X} axes {f.Axes.X},{f.Axes.Y}");
+        }
+        Assert.Equal(new[] { "True True stick 0.5 axes 0.5,1", "True False stick 0.5 axes 0.5,1", "False False stick 0 axes 0,1" }, seen);
     }
 
     [Fact]

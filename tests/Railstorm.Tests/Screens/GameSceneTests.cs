@@ -244,6 +244,36 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void The_pad_alone_pauses_and_resumes_and_picks_a_card_with_the_frame_which_back_cannot_dismiss()
+    {
+        using var w = new ScreensWorld(ScreensWorld.kGun, ScreensWorld.kGun2, ScreensWorld.kGun3);
+        w.RegisterSettingsScreen();
+        w.QuietWave();
+        StartWithFirstCart(w);
+
+        w.PressPad(PadButton.Start);
+        Assert.True(w.Scene.settingsOpen);
+        Assert.Equal(0f, w.Rt.Time.TimeScale);
+        w.PressPad(PadButton.B);
+        Assert.False(w.Scene.settingsOpen);
+        Assert.Equal(1f, w.Rt.Time.TimeScale);
+
+        w.Scene.ShowLevelUpUI();
+        var gui = w.Scene.cards!;
+        w.Frames(25);
+        w.PressPad(PadButton.B);
+        Assert.False(gui.closed);
+        Assert.False(w.Scene.settingsOpen);
+        w.PressPad(PadButton.DPadRight);
+        Assert.True(MenuFocus.This!.frameShown);
+        Assert.InRange(gui.focus, 0, 2);
+        w.PressPad(PadButton.A);
+        Assert.True(gui.closed);
+        Assert.Null(w.Scene.cards);
+        Assert.Equal(1f, w.Rt.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_revive_offer_answers_once_and_closes_and_without_its_screen_the_train_gives_up()
     {
         using var w = new ScreensWorld();

@@ -94,6 +94,15 @@ internal sealed class ScreensWorld : IDisposable
         });
     }
 
+    /// <summary>One pad button press and release, a frame each (the pad stays connected).</summary>
+    public void PressPad(PadButton button)
+    {
+        Rt.Input.SetPad(1u << (int)button, true);
+        Rt.Frame(1f / 60f);
+        Rt.Input.SetPad(0, true);
+        Rt.Frame(1f / 60f);
+    }
+
     /// <summary>One key press and release, a frame each.</summary>
     public void Press(Key key)
     {
