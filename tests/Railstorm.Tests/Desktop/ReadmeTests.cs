@@ -31,6 +31,28 @@ public sealed partial class ReadmeTests
         Assert.Equal(Array.Empty<string>(), OptionsParser.ExitCodes.Select(c => c.Code).Where(c => !readme.Contains("| " + c + " |", StringComparison.Ordinal)).ToArray());
     }
 
+    /// <summary>The README's default-bindings table, one row per action of the controls window, as the defaults make it.</summary>
+    public static string BindingsTable()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("| action | keyboard | gamepad |\n|---|---|---|\n");
+        foreach (var a in GameActions.kAll)
+        {
+            var keys = string.Join(", ", new[] { a.key1, a.key2 }.Where(k => k != Railstorm.Engine.Key.None).Select(Controls.KeyName));
+            var pad = string.Join(", ", new[] { a.pad1, a.pad2 }.Where(p => p != Railstorm.Engine.PadButton.None).Select(Controls.PadName));
+            sb.Append("| ").Append(a.label).Append(" | ").Append(keys.Length > 0 ? keys : "—").Append(" | ").Append(pad.Length > 0 ? pad : "—").Append(" |\n");
+        }
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void The_default_bindings_table_is_the_one_the_game_starts_with()
+    {
+        var expected = BindingsTable();
+        Assert.True(Readme.Replace("\r\n", "\n", StringComparison.Ordinal).Contains(expected, StringComparison.Ordinal),
+            "README.md's default-bindings table differs from the game's defaults; it should read:\n" + expected);
+    }
+
     [GeneratedRegex(@"for pkg in ([^;]+);")]
     private static partial Regex PackageLoop();
 }
