@@ -187,8 +187,8 @@ public sealed class SettingsAndControlsTests : IDisposable
         _w.PressPad(PadButton.DPadDown);
         Assert.True(MenuFocus.This!.frameShown);
         Assert.Same(s._sliderMusic, MenuFocus.This.focused);
-        // Down the left column to damage numbers, across to reduced flashing, down past the language to the controls.
-        foreach (var b in new[] { PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadRight, PadButton.DPadDown, PadButton.DPadDown })
+        // Down past the language and the left column to damage numbers, across to reduced flashing, down to the controls.
+        foreach (var b in new[] { PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadRight, PadButton.DPadDown })
         {
             _w.PressPad(b);
         }

@@ -37,12 +37,12 @@ public sealed partial class SettingsGUI
         gui._panelHeightBattle = kSettingsBattleHeight;
         (gui._toggleMusic, gui._sliderMusic, gui._musicValue) = VolumeRow(p, "Music", "&Music", "Music", "icon_music", Row(0));
         (gui._toggleSFX, gui._sliderSound, gui._soundValue) = VolumeRow(p, "Sound", "&Sound", "Sound", "icon_sound", Row(1));
-        gui._toggleVibrate = SwitchTile(p, "Vibration", "&Vibration", "Vibration", "icon_vibration", -kHalfX, Row(2));
-        gui._toggleAssist = SwitchTile(p, "Assist", "&AssistSteer", "Assisted steering", "icon_train", kHalfX, Row(2));
-        gui._toggleFullscreen = SwitchTile(p, "Fullscreen", "&Fullscreen", "Fullscreen", "icon_fullscreen", -kHalfX, Row(3));
-        gui._toggleVsync = SwitchTile(p, "Vsync", "&Vsync", "Vsync", "icon_vsync", kHalfX, Row(3));
-        gui._toggleDamageNumbers = SwitchTile(p, "DamageNumbers", "&DamageNumbers", "Damage numbers", "icon_info", -kHalfX, Row(4));
-        gui._toggleReducedFlashing = SwitchTile(p, "ReducedFlashing", "&ReducedFlashing", "Reduced flashing", "icon_flash", kHalfX, Row(4));
+        gui._toggleVibrate = SwitchTile(p, "Vibration", "&Vibration", "Vibration", "icon_vibration", -kHalfX, Row(3));
+        gui._toggleAssist = SwitchTile(p, "Assist", "&AssistSteer", "Assisted steering", "icon_train", kHalfX, Row(3));
+        gui._toggleFullscreen = SwitchTile(p, "Fullscreen", "&Fullscreen", "Fullscreen", "icon_fullscreen", -kHalfX, Row(4));
+        gui._toggleVsync = SwitchTile(p, "Vsync", "&Vsync", "Vsync", "icon_vsync", kHalfX, Row(4));
+        gui._toggleDamageNumbers = SwitchTile(p, "DamageNumbers", "&DamageNumbers", "Damage numbers", "icon_info", -kHalfX, Row(5));
+        gui._toggleReducedFlashing = SwitchTile(p, "ReducedFlashing", "&ReducedFlashing", "Reduced flashing", "icon_flash", kHalfX, Row(5));
         gui._toggleBonus = SwitchTile(p, "BonusOffers", "&BonusOffers", "Bonus offers", OfferFace.kGiftIcon, -kHalfX, Row(6));
 
         var controls = MenuParts.Button(p, "BtnControls", new Vector2(0.5f, 1f), new Vector2(kHalfX, Row(6)), new Vector2(420, kRowHeight), "ui_button_blue");
@@ -50,7 +50,7 @@ public sealed partial class SettingsGUI
         MenuParts.Label(controls.Node, "&Controls", new Vector2(40, 4), new Vector2(300, 90), "Controls", 44, MenuParts.kInk, bold: true);
         gui._btnControls = controls;
 
-        var lang = Row(p, "Language", Row(5), new Vector2(880, kRowHeight));
+        var lang = Row(p, "Language", Row(2), new Vector2(880, kRowHeight));
         MenuParts.Icon(lang, "Icon", new Vector2(-380, 0), new Vector2(80, 80), "icon_language");
         MenuParts.Label(lang, "&Language", new Vector2(-205, 0), new Vector2(250, 90), "Language", 42, MenuParts.kInk, bold: true, align: UiAlignment.MiddleLeft);
         gui._btnLangPrev = MenuParts.Button(lang, "Prev", MenuParts.kCentre, new Vector2(30, 0), new Vector2(90, 90), "ui_button_blue");

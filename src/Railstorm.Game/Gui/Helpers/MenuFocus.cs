@@ -230,12 +230,14 @@ public sealed partial class MenuFocus : Behaviour
         var shown = _keys && _focus != null;
         _keys = true;
         _hover = null;
-        _focus ??= _hasLastCentre ? Nearest(root, _lastCentre, 0, 0, null) ?? Default(root) : Default(root);
+        _focus ??= _hasLastCentre && !_seekDefault ? Nearest(root, _lastCentre, 0, 0, null) ?? Default(root) : Default(root);
+        _seekDefault = false;
         if (_focus == null)
         {
             return;
         }
-        if (Steer(_focus, dx, dy) || !shown)
+        // A slider's value does not move on the press that only shows the frame.
+        if (((shown || _focus is not Slider) && Steer(_focus, dx, dy)) || !shown)
         {
             // The first arrow only shows where the frame is (unless the control uses it, as a carousel does).
             Remember(_focus);
