@@ -25,3 +25,15 @@ public sealed class XvfbFactAttribute : FactAttribute
         return null;
     }
 }
+
+/// <summary>A table of cases that runs only where <c>xvfb-run</c> is on PATH, as <see cref="XvfbFactAttribute"/>.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (XvfbFactAttribute.FindOnPath("xvfb-run") == null)
+        {
+            Skip = "xvfb-run is not on PATH";
+        }
+    }
+}

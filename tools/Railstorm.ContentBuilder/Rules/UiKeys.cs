@@ -20,8 +20,8 @@ public static class UiKeys
         // boss pointer, replays, records
         "&DistanceM", "&ReplaySaved", "&ReplayNone", "&RecStageN", "&RecTakenN", "&RecDamaged", "&RecWon", "&RecLost",
         "&RecNone",
-        // the settings' language names and the controls window's messages
-        "&LangName", "&CtlPressKey", "&CtlPressPad", "&CtlBound", "&CtlSwapped", "&CtlTaken", "&CtlLocked", "&CtlCancelled", "&CtlReset",
+        // the settings' language names and the controls window's messages, the card screen's pad line
+        "&CardPad", "&LangName", "&CtlPressKey", "&CtlPressPad", "&CtlBound", "&CtlSwapped", "&CtlTaken", "&CtlLocked", "&CtlCancelled", "&CtlReset",
     };
 
     /// <summary>Format of the equipment quality titles: "&amp;EquipQuality" + the quality number, one per quality in use.</summary>

@@ -36,8 +36,11 @@ public sealed partial class GameGui
         var btn = settings.Node.AddComponent<Button>();
         var icon = UiBuild.Rect(settings.Node, "Icon", BattleParts.kMid, new Vector2(0f, 4f), new Vector2(80f, 80f));
         UiBuild.Image(icon, "icon_settings", Color.White).RaycastTarget = false;
-        var escHint = UiBuild.Label(UiBuild.Rect(settings.Node, "Key", new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(112f, 36f)), "Esc", 24f, new Color(0.7f, 0.74f, 0.9f));
+        var escRect = UiBuild.Rect(settings.Node, "Key", new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(112f, 36f));
+        var escHint = UiBuild.Label(escRect, "", 24f, new Color(0.7f, 0.74f, 0.9f));
         escHint.OutlineColor = BattleParts.kInk;
+        // The pause key as the bindings have it (Esc, or the pad's B while it is in use).
+        ActionHint.Add(escRect, escHint, Persistence.GameAction.kBack).width1 = 112f;
 
         var joy = UiBuild.Rect(root.Node, "Joystick", BattleParts.kMid, Vector2.Zero, new Vector2(256f, 256f));
         UiBuild.Image(joy, "ui_joystick_base", new Color(1f, 1f, 1f, 0.8f)).RaycastTarget = false;

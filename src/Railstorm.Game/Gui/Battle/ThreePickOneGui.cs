@@ -55,6 +55,10 @@ public sealed partial class ThreePickOneGui : Behaviour
     /// <summary>Title of the screen ("choose the first cart" or "level up").</summary>
     public Text? _title;
 
+    /// <summary>The line under the buttons telling how to pick: the keys', or the pad's while it is in use.</summary>
+    public Text? _keysHint;
+    private int _keysHintPad = -1;
+
     /// <summary>The boss-fight pick counter ("2/5").</summary>
     public Text? _count;
 
@@ -194,6 +198,11 @@ public sealed partial class ThreePickOneGui : Behaviour
             card.GetComponent<Button>()?.OnClick.AddListener(() => OnCardIndexClicked(index));
             PlayEntry(card, index * 0.1f);
             SetKeyHint(card, index);
+            if (index == 0)
+            {
+                // The pad's frame starts on the first card, not on a button under them.
+                FocusHint.MarkPreferred(card);
+            }
             cardDic[key.Key] = card;
         }
         SetFocus(_focus < 0 ? -1 : Math.Min(_focus, 2));
@@ -362,6 +371,12 @@ public sealed partial class ThreePickOneGui : Behaviour
 
     protected override void Update()
     {
+        var pad = Controls.padInUse ? 1 : 0;
+        if (_keysHint != null && pad != _keysHintPad)
+        {
+            _keysHintPad = pad;
+            _keysHint.Value = UiText.Get(pad == 1 ? "&CardPad" : "&CardKeys");
+        }
         if (!accepting)
         {
             return;

@@ -165,12 +165,18 @@ public sealed partial class ThreePickOneGui
         }
     }
 
+    // The card's key as the bindings have it; none while the pad is in use (its frame and A take a card).
     private static void SetKeyHint(Node card, int index)
     {
-        var hint = card.Find("Key/Text")?.GetComponent<Text>();
-        if (hint != null)
+        var key = card.Find("Key");
+        var text = key?.Find("Text")?.GetComponent<Text>();
+        if (key?.GetComponent<UiRect>() is not { } badge || text == null)
         {
-            hint.Value = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return;
         }
+        var hint = key.GetComponent<ActionHint>() ?? ActionHint.Add(badge, text, Persistence.GameAction.kCard1);
+        hint.width1 = 64f;
+        hint.action = Persistence.GameAction.kCard1 + index;
+        hint.Refresh();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Common;
 using Railstorm.Animators;
 using Railstorm.Engine;
+using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
@@ -63,15 +64,16 @@ public sealed partial class ThreePickOneGui
         row.Spacing = 22f;
         row.ChildAlignment = UiAlignment.MiddleCenter;
 
-        var reroll = TextButton(root.Node, "Reroll", "ui_button_blue", new Vector2(0f, -390f), new Vector2(440f, 124f), "Reroll", "R");
-        var adReroll = TextButton(root.Node, "ADReroll", "ui_button_purple", new Vector2(0f, -390f), new Vector2(440f, 124f), "&NextBatch", "R", adMark: true);
-        var allGet = TextButton(root.Node, "ADAllGet", "ui_button_yellow", new Vector2(0f, -530f), new Vector2(440f, 124f), "&TakeAll", "T", adMark: true);
-        var skip = TextButton(root.Node, "SkipBtn", "ui_button_grey", new Vector2(0f, -530f), new Vector2(440f, 124f), "&Skip", "X");
+        var reroll = TextButton(root.Node, "Reroll", "ui_button_blue", new Vector2(0f, -390f), new Vector2(440f, 124f), "Reroll", GameAction.kReroll);
+        var adReroll = TextButton(root.Node, "ADReroll", "ui_button_purple", new Vector2(0f, -390f), new Vector2(440f, 124f), "&NextBatch", GameAction.kReroll, adMark: true);
+        var allGet = TextButton(root.Node, "ADAllGet", "ui_button_yellow", new Vector2(0f, -530f), new Vector2(440f, 124f), "&TakeAll", GameAction.kTakeAll, adMark: true);
+        var skip = TextButton(root.Node, "SkipBtn", "ui_button_grey", new Vector2(0f, -530f), new Vector2(440f, 124f), "&Skip", GameAction.kSkip);
         var hint = UiBuild.Label(UiBuild.Rect(root.Node, "Hint", BattleParts.kMid, new Vector2(0f, -650f), new Vector2(1000f, 60f)), "1  2  3", 30f, new Color(0.7f, 0.74f, 0.9f));
         hint.Node.Name = "&CardKeys";
         hint.Value = "1 / 2 / 3, Enter";
 
         var gui = root.Node.AddComponent<ThreePickOneGui>();
+        gui._keysHint = hint;
         for (var i = 0; i < kColours.Length; i++)
         {
             gui.NewCardPfbRoot[i] = store.GetTemplate(string.Format(System.Globalization.CultureInfo.InvariantCulture, kCardNew, i));
@@ -184,7 +186,7 @@ public sealed partial class ThreePickOneGui
     }
 
     /// <summary>A sliced button with a label child "Text" and a small key hint on its right.</summary>
-    private static Button TextButton(Node parent, string name, string sprite, Vector2 pos, Vector2 size, string label, string key, bool adMark = false)
+    private static Button TextButton(Node parent, string name, string sprite, Vector2 pos, Vector2 size, string label, GameAction key, bool adMark = false)
     {
         var r = UiBuild.Rect(parent, name, BattleParts.kMid, pos, size);
         UiBuild.Image(r, sprite, Color.White, ImageType.Sliced);
@@ -203,7 +205,11 @@ public sealed partial class ThreePickOneGui
         }
         var hint = UiBuild.Rect(r.Node, "Key", new Vector2(1f, 0.5f), new Vector2(-40f, 4f), new Vector2(48f, 48f));
         UiBuild.Image(hint, "ui_badge", new Color(0.2f, 0.2f, 0.3f, 0.8f)).RaycastTarget = false;
-        UiBuild.Label(UiBuild.Fill(hint.Node, "Letter"), key, 28f, BattleParts.kLight, bold: true);
+        var letter = UiBuild.Label(UiBuild.Fill(hint.Node, "Letter"), "", 28f, BattleParts.kLight, bold: true);
+        var h = ActionHint.Add(hint, letter, key);
+        h.width1 = 48f;
+        h.perChar = 16f;
+        h.Refresh();
         return b;
     }
 }
