@@ -94,10 +94,16 @@ public sealed class SettingsAndControlsTests : IDisposable
         var title = All<Text>(s.Node).First(t => t.Node.Name == "&Settings");
         Assert.Equal(("Battle", "Settings", "English"), (tab.Value, title.Value, s._languageName!.Value));
 
+        // The battle page writes the stage's name from code; it is made again in the new language.
+        var stageName = All<Text>(MainGui.This.Node).First(t => t.Value == "Green Meadow");
         _w.Tap(s._btnLangNext!.Node);
 
         Assert.Equal("zhCN", Game.language);
         Assert.Equal(("战斗", "设置", "简体中文"), (tab.Value, title.Value, s._languageName.Value));
+        _w.Frames(3);
+        Assert.True(stageName.IsDestroyed);
+        Assert.DoesNotContain(All<Text>(MainGui.This.Node), t => t.Value == "Green Meadow");
+        Assert.NotNull(MainGui.This.settings);
         Assert.Equal("zhCN", DesktopSettings.LoadFrom(_dir).Language);
         _w.Tap(s._btnLangPrev!.Node);
         Assert.Equal(("Battle", "enUS"), (tab.Value, Game.language));

@@ -136,6 +136,7 @@ public sealed partial class MainGui : Behaviour
             start.IsOn = true;
         }
         RefreshBadges();
+        Game.localeChanged += OnLocaleChanged;
         // A damaged settings or bindings file was kept aside at start: the player hears of it here.
         foreach (var notice in FileNotices.Take())
         {
@@ -145,6 +146,7 @@ public sealed partial class MainGui : Behaviour
 
     protected override void OnDestroy()
     {
+        Game.localeChanged -= OnLocaleChanged;
         if (This == this)
         {
             This = null;
@@ -179,6 +181,16 @@ public sealed partial class MainGui : Behaviour
         {
             ease?.ResetToStart();
             sender.Interactable = true;
+        }
+    }
+
+    // A new language: the page on show is made again, so the texts it writes from code change too.
+    private void OnLocaleChanged()
+    {
+        HammerUnlock();
+        if (_current >= 0 && _current < _tabs.Length && _tabs[_current] is { } tab)
+        {
+            OnSwitchPage(tab);
         }
     }
 
