@@ -83,6 +83,10 @@ public sealed class SettingsAndControlsTests : IDisposable
         var back = DesktopSettings.LoadFrom(_dir);
         Assert.Equal((true, false, false, true), (back.Fullscreen, back.Vsync, back.DamageNumbers, back.ReducedFlashing));
         Assert.True(Game.reducedFlashing);
+        // F11 while the window is open: the switch follows.
+        DesktopSettings.current!.Fullscreen = false;
+        _w.Frame();
+        Assert.True(s._toggleFullscreen.IsOn);
         Assert.Equal(new Color(0.55f, 0.55f, 0.55f), FlatColorFlash.Softened(Color.White));
     }
 

@@ -57,6 +57,7 @@ public sealed partial class SettingsGUI : Behaviour
 
     private Action? _onClose;
     private bool _volumesChanged;
+    private int _shownVersion = -1;
     private ControlsGui? _controls;
 
     private static DesktopSettings? desktop => DesktopSettings.current;
@@ -93,6 +94,15 @@ public sealed partial class SettingsGUI : Behaviour
         Refresh();
     }
 
+    // F11 or Alt+Enter change fullscreen while the window is open: the switches follow the file's values.
+    protected override void Update()
+    {
+        if (desktop is { } d && d.version != _shownVersion)
+        {
+            Refresh();
+        }
+    }
+
     protected override void OnDestroy()
     {
         Game.localeChanged -= OnLocaleChanged;
@@ -119,6 +129,7 @@ public sealed partial class SettingsGUI : Behaviour
         _toggleVibrate?.SetIsOnWithoutNotify(flags.Check((int)GameFlag.kVibrateOff));
         _toggleAssist?.SetIsOnWithoutNotify(!AssistSteering.on);
         var d = desktop;
+        _shownVersion = d?.version ?? -1;
         _toggleFullscreen?.SetIsOnWithoutNotify(!(d?.Fullscreen ?? false));
         _toggleVsync?.SetIsOnWithoutNotify(!(d?.Vsync ?? false));
         _toggleDamageNumbers?.SetIsOnWithoutNotify(!(d?.DamageNumbers ?? true));
