@@ -97,6 +97,26 @@ public sealed class BonusOfferBattleTests : IDisposable
         Assert.Equal(revives ? 0 : 1, Left(ADGlobalProp.ADRevive));
     }
 
+    [Theory]
+    [InlineData(PadButton.A, true)]
+    [InlineData(PadButton.X, false)]
+    public void The_revive_screen_answers_the_pad_its_hints_name_the_pad_s_buttons_and_back_leaves_it_open(PadButton button, bool revives)
+    {
+        Start(true, revive: 1);
+        var train = _w.Train!;
+        train.Hit(1e9f);
+        var ui = _w.Scene.canvas!.Node.GetComponentInChildren<ReviveUI>()!;
+
+        _w.PressPad(PadButton.B);
+        Assert.True(_w.Scene.reviveOpen);
+        Assert.Equal(("A", "X"), (ui._reviveBtn!.Node.Find("Key/Letter")!.GetComponent<Text>()!.Value, ui._quitBtn!.Node.Find("Key/Letter")!.GetComponent<Text>()!.Value));
+        _w.PressPad(button);
+        _w.Frames(2);
+
+        Assert.False(_w.Scene.reviveOpen);
+        Assert.Equal(revives, train.islive);
+    }
+
     [Fact]
     public void The_first_cart_offer_wears_a_gift_and_X_turns_it_down_while_its_allowance_is_left()
     {
