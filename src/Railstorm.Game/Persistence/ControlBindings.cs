@@ -222,10 +222,10 @@ public sealed class ControlBindings
             FileNotices.Warn($"{path}: the key bindings cannot be read ({ex.Message}); the default keys are used");
             return b;
         }
-        if (ParseObject(text) is not { } root)
+        if (DesktopSettings.ParseObject(text, out var fault) is not { } root)
         {
             var aside = SaveFileStore.MoveAside(path, DateTime.UtcNow);
-            FileNotices.Warn($"{path}: the key bindings file is damaged; it was kept as {aside ?? "(could not be moved)"} and the default keys are used");
+            FileNotices.Warn($"{path}: the key bindings file is damaged ({fault}); it was kept as {aside ?? "(could not be moved)"} and the default keys are used");
             return b;
         }
         b.ReadDevice(root[kKeyboard] as JsonObject, InputDevice.kKeyboard);
@@ -390,17 +390,5 @@ public sealed class ControlBindings
             }
         }
         version++;
-    }
-
-    private static JsonObject? ParseObject(string text)
-    {
-        try
-        {
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 }

@@ -141,12 +141,12 @@ public sealed class DesktopSettings
             FileNotices.Warn($"{path}: the settings cannot be read ({ex.Message}); the defaults are used");
             return new DesktopSettings(path, new JsonObject());
         }
-        if (Parse(text) is { } values)
+        if (ParseObject(text, out var fault) is { } values)
         {
             return new DesktopSettings(path, values);
         }
         var aside = SaveFileStore.MoveAside(path, DateTime.UtcNow);
-        FileNotices.Warn($"{path}: the settings file is damaged; it was kept as {aside ?? "(could not be moved)"} and the defaults are used");
+        FileNotices.Warn($"{path}: the settings file is damaged ({fault}); it was kept as {aside ?? "(could not be moved)"} and the defaults are used");
         return new DesktopSettings(path, new JsonObject());
     }
 
@@ -187,15 +187,20 @@ public sealed class DesktopSettings
         }
     }
 
-    private static JsonObject? Parse(string text)
+    /// <summary>The JSON object a desktop file holds (comments and trailing commas allowed), or null with what is wrong with it.</summary>
+    internal static JsonObject? ParseObject(string text, out string fault)
     {
+        JsonNode? node;
         try
         {
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException)
+        catch (JsonException ex)
         {
+            fault = "not JSON: " + ex.Message;
             return null;
         }
+        fault = node is JsonObject ? "" : $"a JSON {node?.GetValueKind().ToString().ToLowerInvariant() ?? "null"} where an object is expected";
+        return node as JsonObject;
     }
 }

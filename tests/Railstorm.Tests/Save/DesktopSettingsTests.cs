@@ -35,10 +35,10 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"bonusOffers\": fal")]
-    [InlineData("[true]")]
-    [InlineData("\u0000\u0001garbage")]
-    public void A_damaged_file_is_kept_aside_with_a_message_and_the_defaults_are_used(string damaged)
+    [InlineData("{ \"bonusOffers\": fal", "not JSON")]
+    [InlineData("[true]", "a JSON array where an object is expected")]
+    [InlineData("\u0000\u0001garbage", "not JSON")]
+    public void A_damaged_file_is_kept_aside_with_a_message_and_the_defaults_are_used(string damaged, string fault)
     {
         File.WriteAllText(FilePath, damaged);
         using var log = Log.Capture();
@@ -53,7 +53,7 @@ public sealed class DesktopSettingsTests : IDisposable
         // The player hears of it too, when the menu comes up.
         var notice = Assert.Single(FileNotices.Take());
         Assert.Contains(FilePath, notice);
-        Assert.Contains("damaged", notice);
+        Assert.Contains(fault, notice);
     }
 
     [Fact]
