@@ -20,6 +20,8 @@ public static class UiKeys
         // boss pointer, replays, records
         "&DistanceM", "&ReplaySaved", "&ReplayNone", "&RecStageN", "&RecTakenN", "&RecDamaged", "&RecWon", "&RecLost",
         "&RecNone",
+        // stage cards, locked controls, first-battle lessons
+        "&Won", "&NotWon", "&NoChest", "&FirstCartHint", "&LevelUpHint",
     };
 
     /// <summary>Format of the equipment quality titles: "&amp;EquipQuality" + the quality number, one per quality in use.</summary>
@@ -47,7 +49,7 @@ public static class UiKeys
         // settings
         "&Settings", "&Music", "&Sound", "&Vibration", "&AssistSteer", "&BonusOffers", "&Quit", "&Resume",
         // newbie guidance
-        "&JoystickGuide", "&JoystickKeys",
+        "&JoystickGuide", "&JoystickKeys", "&AutoFireHint",
     };
 
     /// <summary>Every fixed key (without the per-quality titles).</summary>
