@@ -2,6 +2,7 @@ using System.Numerics;
 using Common;
 using Railstorm.Engine;
 using Railstorm.Meta;
+using Railstorm.Sim;
 using Railstorm.Tests.Services;
 
 namespace Railstorm.Tests.Screens;
@@ -227,5 +228,55 @@ public sealed class NewbieGuidanceTests : IDisposable
         _w.Run(0.6f);
         Assert.True(MainScene.mainGui.checkNewbie);
         Assert.True(Guide.busy);
+    }
+
+}
+
+/// <summary>Following the finger, as the guided autoplay taps it, from a save that has just won stage 1.</summary>
+public sealed class GuidedPlayTests : IDisposable
+{
+    private readonly DailyMenu _m = new();
+
+    public void Dispose() => _m.Dispose();
+
+    [Fact]
+    public void The_finger_leads_through_the_sign_in_day_a_weapon_level_both_tech_chains_and_back_to_start()
+    {
+        _m.PassStages(1);
+        var save = _m.Save;
+        var training = TrainingRules.ForGame();
+        var gun = training.GetWeaponFace(3001).NextPrice;
+        save.backpack.AddItem(gun.x, gun.y - save.backpack.GetItemCount(gun.x));
+        var tech = TechRules.FromGame();
+        var level = Math.Max(tech.GetPlayerLv(TechBranch.kRegular, 0), tech.GetPlayerLv(TechBranch.kAdvanced, 0));
+        save.backpack.AddItem(Game.GlobalsInt("ItemPlayerExp"), level <= 1 ? 0 : (int)Game.dataCenter!.plvManager.GetExp(level - 2));
+        foreach (var branch in new[] { TechBranch.kRegular, TechBranch.kAdvanced })
+        {
+            var cost = tech.GetCost(branch, 0);
+            save.backpack.AddItem(cost.x, cost.y);
+        }
+        _m.OpenMenu();
+
+        var lines = new List<string>();
+        var shots = new List<string>();
+        var play = new GuidedPlay(1, 7, 1, lines.Add, shots.Add);
+        for (var i = 0; i < 6000 && !lines.Any(l => l.Contains("start_battle", StringComparison.Ordinal)) && play.Error == null; i++)
+        {
+            var cmd = play.Step();
+            _m.W.Rt.Input.SetPointer(cmd.Position, cmd.Down);
+            _m.W.Frame();
+            play.Frame();
+        }
+
+        Assert.Null(play.Error);
+        var steps = lines.Select(l => l.Split('"')[3]).Where(s => s != "look_around").Distinct().ToList();
+        Assert.Equal(new[] { "sign_day", "weapon_upgrade", "tech_advanced", "tech_regular", "start_battle" }, steps);
+        Assert.True(save.signdays[0].claimed);
+        Assert.Equal(1, save.wpack.items.Single(w => w.id == 3001).lv);
+        // The sign-in day's gold pays a second regular node: the finger comes back for it.
+        Assert.Equal((2, 1), (save.unlockedRegularTech, save.unlockedAdvancedTech));
+        // A screenshot of each step's finger on its page.
+        Assert.Contains(shots, s => s.EndsWith("weapon_upgrade-TeamGui", StringComparison.Ordinal));
+        Assert.Contains(shots, s => s.EndsWith("tech_regular-TechGui", StringComparison.Ordinal));
     }
 }

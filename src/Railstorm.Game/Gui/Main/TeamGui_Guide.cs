@@ -8,31 +8,17 @@ namespace Railstorm.Gui;
 // weapon whose next level is paid for.
 public sealed partial class TeamGui
 {
-    private float _guideLeft;
-    private Node? _guided;
+    private readonly PageFinger _finger = new();
 
     /// <summary>The engine guidance points at the card in view: the carousel holds still while it shows.</summary>
-    public bool engineGuided => _guided != null && NewbieGuidance.This.desired == NewbieFlag.kEngineUpgrade
+    public bool engineGuided => _finger.guided != null && NewbieGuidance.This.desired == NewbieFlag.kEngineUpgrade
         && ReferenceEquals(NewbieGuidance.This.starter, this);
 
     protected override void Update()
     {
-        _guideLeft -= Time.UnscaledDeltaTime;
-        if (_guideLeft > 0f)
+        if (_finger.Due())
         {
-            return;
-        }
-        _guideLeft = MainGui.kGuidePoll;
-        var guide = NewbieGuidance.This;
-        var target = GuideTarget(guide.desired);
-        if (guide.busy && ReferenceEquals(guide.starter, this) && target != _guided)
-        {
-            guide.CloseGuide();
-            _guided = null;
-        }
-        if (!guide.busy && target != null && NewbieGuidGui.Point(this, target))
-        {
-            _guided = target;
+            _finger.Show(this, GuideTarget(NewbieGuidance.This.desired));
         }
     }
 

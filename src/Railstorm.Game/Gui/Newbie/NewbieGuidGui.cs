@@ -28,7 +28,11 @@ public sealed partial class NewbieGuidGui : Behaviour
     public Image? _ringImage;
     public Node? _visual;
 
+    /// <summary>Within this distance of the screen's bottom edge the hand points down at its target from above (canvas units).</summary>
+    public const float kFlipNearBottom = 320f;
+
     private float _t;
+    private float _backY = -1f;
 
     /// <summary>Where the fingertip points, in the overlay's own units.</summary>
     public Vector2 tip { get; private set; }
@@ -58,7 +62,7 @@ public sealed partial class NewbieGuidGui : Behaviour
         var press = phase < 0.3f ? phase / 0.3f : phase < 0.5f ? 1f : 1f - ((phase - 0.5f) / 0.5f);
         if (finger != null)
         {
-            finger.AnchoredPosition = tip + new Vector2(kDrawBack, -kDrawBack) * (1f - press);
+            finger.AnchoredPosition = tip + new Vector2(kDrawBack, kDrawBack * _backY) * (1f - press);
         }
         if (_ring != null)
         {
@@ -87,6 +91,14 @@ public sealed partial class NewbieGuidGui : Behaviour
     public void PointAt(Vector2 world)
     {
         tip = Node.InverseTransformPoint(world);
+        // Near the bottom edge (the tab bar) the hand hangs above the target, so it stays on screen and off the label.
+        var bottom = -(Node.GetComponent<UiRect>()?.Height ?? 0f) * 0.5f;
+        var flip = tip.Y < bottom + kFlipNearBottom;
+        _backY = flip ? 1f : -1f;
+        if (finger != null)
+        {
+            finger.Node.LocalScale = new Vector3(1f, flip ? -1f : 1f, 1f);
+        }
         if (_ring != null)
         {
             _ring.AnchoredPosition = tip;
