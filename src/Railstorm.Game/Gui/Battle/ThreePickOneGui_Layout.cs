@@ -57,7 +57,7 @@ public sealed partial class ThreePickOneGui
         title.OutlineColor = BattleParts.kInk;
         var count = UiBuild.Label(UiBuild.Rect(root.Node, "Count", BattleParts.kMid, new Vector2(0f, 335f), new Vector2(400f, 60f)), "", 40f, BattleParts.kGold, bold: true);
         count.OutlineColor = BattleParts.kInk;
-        var lesson = UiBuild.Label(UiBuild.Rect(root.Node, "Lesson", BattleParts.kMid, new Vector2(0f, 545f), new Vector2(1000f, 90f)), "", 38f, BattleParts.kLight, bold: true);
+        var lesson = UiBuild.Label(UiBuild.Rect(root.Node, "Lesson", BattleParts.kMid, new Vector2(0f, 545f), new Vector2(1040f, 100f)), "", 42f, BattleParts.kLight, bold: true);
         lesson.OutlineColor = BattleParts.kInk;
         lesson.Wrap = true;
 
