@@ -207,6 +207,7 @@ public sealed partial class Game : Behaviour
         AdMgr.ResetStatics();
         AnalyticsMgr.This = null;
         GameMgr.This = null;
+        NewbieGuidance.ResetStatics();
         AutoplayCards.ResetStatics();
     }
 

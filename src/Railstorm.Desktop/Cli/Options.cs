@@ -22,6 +22,9 @@ public sealed class Options
     /// <summary>With --autoplay --headless: play this many battles in a row from the save, spending the loot between them.</summary>
     public int? Campaign;
 
+    /// <summary>With --autoplay in a window: follow the guidance finger from the save through this many battles (not listed in the help).</summary>
+    public int? Guided;
+
     /// <summary>Play speed factor, 1, 2 or 4 (the game reads this).</summary>
     public int? Speed;
 

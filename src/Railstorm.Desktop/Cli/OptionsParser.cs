@@ -60,6 +60,7 @@ public static class OptionsParser
         // Not listed: the save written every frame, so the durability harness can kill runs mid-write.
         new("--save-churn", null, "", static (o, _) => { o.SaveChurn = true; return null; }, Hidden: true),
         // Not listed: the game's clock moved by this many seconds, so checks see patrol, sign-in and shop periods pass.
+        new("--guided", "N", "", static (o, v) => ParseInt(v, 1, out var n) is { } e ? e : Set(() => o.Guided = n), Hidden: true),
         new("--clock-offset", "SECONDS", "",
             static (o, v) => ParseInt(v, int.MinValue, out var n) is { } e ? e : Set(() => o.ClockOffset = n), Hidden: true),
     };

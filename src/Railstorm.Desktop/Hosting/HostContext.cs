@@ -43,6 +43,9 @@ public sealed class HostContext
     /// <summary>The recorded battle to play back (<c>--replay</c>), read before start.</summary>
     public Railstorm.Persistence.ReplayFile? Replay { get; init; }
 
+    /// <summary>Set by a windowed host: asks for a screenshot of the frame just run (a path, relative to the screenshot folder).</summary>
+    public Action<string>? RequestScreenshot { get; set; }
+
     /// <summary>When set, sees and may replace each frame's input and frame time just before the engine frame.</summary>
     public IFrameTap? FrameTap { get; set; }
 

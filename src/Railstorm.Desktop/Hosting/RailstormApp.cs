@@ -24,6 +24,7 @@ public sealed partial class RailstormApp : IGameApp
     private WindowedAutoplay? _windowed;
     private HeadlessCampaign? _campaign;
     private WindowedCampaign? _windowedCampaign;
+    private GuidedPlay? _guided;
     private HostContext? _host;
 
     // --stage without --autoplay: the battle to enter once the menu is up.
@@ -64,6 +65,14 @@ public sealed partial class RailstormApp : IGameApp
         }
         // Standard output carries the report alone; the log file keeps everything.
         Log.ConsoleLevel = LogLevel.Warning;
+        if (!host.Headless && host.Options.Guided is { } guided)
+        {
+            // A new player's path: wherever the guidance finger points, with a screenshot at each guided step.
+            _guided = new GuidedPlay(guided, host.Seed, host.Options.Speed ?? 1, Print, name => host.RequestScreenshot?.Invoke(name + ".png"));
+            host.PointerSource = _guided.Step;
+            runtime.Scenes.LoadSceneAsync(Game.kSceneLogo);
+            return;
+        }
         if (!host.Headless && host.Options.Campaign is { } played && host.SimClock != null)
         {
             // Windowed campaign: the battles and the team page between them, by pointer.
@@ -101,7 +110,7 @@ public sealed partial class RailstormApp : IGameApp
         _recorder?.AfterFrame();
         DriveFrame();
         _windowed?.Observe();
-        _recorder?.Finish(_autoplay?.Report ?? _windowed?.Report ?? _campaign?.battleReport ?? _windowedCampaign?.battleReport);
+        _recorder?.Finish(_autoplay?.Report ?? _windowed?.Report ?? _campaign?.battleReport ?? _windowedCampaign?.battleReport ?? _guided?.battleReport);
     }
 
     private void DriveFrame()
@@ -127,6 +136,15 @@ public sealed partial class RailstormApp : IGameApp
                 _stdout.Flush();
             }
             _host.RequestQuit(_windowed.Error == null && _windowed.Report != null ? 0 : 1);
+            return;
+        }
+        if (_guided != null && _host != null && !_host.QuitRequested)
+        {
+            _guided.Frame();
+            if (_guided.Finished)
+            {
+                _host.RequestQuit(_guided.Error == null ? 0 : 1);
+            }
             return;
         }
         if (_windowedCampaign != null && _host != null && !_host.QuitRequested)

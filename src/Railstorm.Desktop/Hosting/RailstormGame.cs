@@ -37,6 +37,9 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _quitPending;
     private bool _screenshotRequested;
+
+    // Screenshots the game asked for (the guided autoplay), taken when the frame is drawn.
+    private readonly List<string> _requestedShots = new();
     private int _windowedWidth = DefaultWindowWidth;
     private int _windowedHeight = DefaultWindowHeight;
     private ulong _hostActions;
@@ -48,6 +51,7 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         _loop = loop;
         _fontDir = fontDir;
         _screenshotDir = screenshotDir;
+        loop.Host.RequestScreenshot = _requestedShots.Add;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWindowWidth,
@@ -93,7 +97,7 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         }
         // A screenshot shows the frame that asked for it: a window that falls behind runs several updates
         // per draw, so no further frame runs until the shot is drawn and taken.
-        if (_loop.Script is { PendingScreenshots.Count: > 0 })
+        if (_loop.Script is { PendingScreenshots.Count: > 0 } || _requestedShots.Count > 0)
         {
             return;
         }
@@ -237,11 +241,16 @@ public sealed class RailstormGame : Microsoft.Xna.Framework.Game
         var scripted = script != null && script.PendingScreenshots.Count > 0;
         // A run with a frame budget and a screenshot folder leaves a shot of its last frame.
         var last = _quitPending && _loop.Host.Options.ScreenshotDir != null && _loop.Host.Options.Frames is { } n && _loop.FrameCount >= n;
-        if (!scripted && !_screenshotRequested && !last)
+        if (!scripted && !_screenshotRequested && !last && _requestedShots.Count == 0)
         {
             return;
         }
         var canvas = DrawCanvas();
+        foreach (var p in _requestedShots)
+        {
+            Screenshots.Save(canvas, Screenshots.Resolve(p, _loop.Host.Options.ScreenshotDir));
+        }
+        _requestedShots.Clear();
         if (scripted)
         {
             foreach (var p in script!.PendingScreenshots)

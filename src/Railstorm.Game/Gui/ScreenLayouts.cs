@@ -30,6 +30,7 @@ public static class ScreenLayouts
         TechGui.Register(store);
         TechUpgradeGui.Register(store);
         HammerGui.Register(store);
+        NewbieGuidGui.Register(store);
     }
 
     /// <summary>The screens that close a battle and the reward window, with their entries and the energy countdown.</summary>

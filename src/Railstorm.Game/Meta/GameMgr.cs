@@ -197,9 +197,7 @@ public sealed class GameMgr : Behaviour
         }
         var save = Game.save!;
         EnterBossFight = false;
-        var newbie = new Flag(save.newbie);
-        newbie.Set((int)NewbieFlag.kStartBattle);
-        save.SetNewbieFlags(newbie.value);
+        NewbieGuidance.This.MarkDone(save, NewbieFlag.kStartBattle);
         save.SetStage(stageIndex);
         save.globalProps.Update();
         AnalyticsMgr.This?.OnGameStarted(stageIndex + 1);

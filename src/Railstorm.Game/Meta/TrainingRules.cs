@@ -180,6 +180,11 @@ public sealed partial class TrainingRules
         }
         Pay(offer.Price);
         _save.epack.SetItemByIndex(index, new LevelItem(offer.EngineId, offer.Level + 1));
+        // A finger the menu brought back while the confirmation was up has nothing left to point at.
+        if (NewbieGuidance.This.desired == NewbieFlag.kEngineUpgrade)
+        {
+            NewbieGuidance.This.desired = NewbieFlag.kCount;
+        }
         return Accept();
     }
 
@@ -227,10 +232,6 @@ public sealed partial class TrainingRules
         }
     }
 
-    private void MarkNewbieDone(NewbieFlag step)
-    {
-        var flags = new Flag(_save.newbie);
-        flags.Set((int)step);
-        _save.SetNewbieFlags(flags.value);
-    }
+    // Done for now, not for good: the next weapon or star that can be paid is guided again.
+    private void MarkNewbieDone(NewbieFlag step) => NewbieGuidance.This.MarkDone(_save, step);
 }

@@ -31,8 +31,8 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
         }
     }
 
-    // The packaged content with stages 1 and 2 cut short: waves 1 and 2 only, no boss.
-    private string ShortContent()
+    // The packaged content with stages 1 and 2 cut short: waves 1 and 2 only, no boss; then any further edits.
+    private string ShortContent(Action<ContentCopy>? more = null)
     {
         using var inProcess = InProcessGame.Enter();
         using var copy = new ContentCopy();
@@ -48,6 +48,7 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
                 r[Col("EventId")] = "0";
             }
         });
+        more?.Invoke(copy);
         var built = ContentPipeline.Build(copy.Dir, copy.Out);
         Assert.True(built.Succeeded, string.Join("\n", built.Faults.Select(f => f.ToString())));
         var content = Path.Combine(_dir, "Content");
@@ -57,9 +58,11 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
     }
 
     // The windowed host on the short content in a fresh data folder; it must finish with exit code 0.
-    private (string[] Stdout, string Content, string Data) PlayShort(int seconds, params string[] args)
+    private (string[] Stdout, string Content, string Data) PlayShort(int seconds, params string[] args) => PlayShort(seconds, null, args);
+
+    private (string[] Stdout, string Content, string Data) PlayShort(int seconds, Action<ContentCopy>? more, params string[] args)
     {
-        var content = ShortContent();
+        var content = ShortContent(more);
         var data = Path.Combine(_dir, "data");
         var run = HostProcess.Run(new HostRun
         {
@@ -170,6 +173,65 @@ public sealed class WindowedAutoplayEndToEndTests : IDisposable
             }
             Assert.Equal(last.GetProperty("gold").GetInt32(), save.backpack.GetItemCount(Game.kItemGold));
         });
+    }
+
+    [XvfbFact]
+    public void A_new_player_follows_the_finger_from_the_logo_through_a_battle_the_training_and_the_tech_to_a_second_battle()
+    {
+        var shots = Path.Combine(_dir, "shots");
+        // A stage-clear reward that always pays the gun's first level, so the training step is sure to come.
+        var (stdout, content, data) = PlayShort(300, c => c.EditCsv("tables/Reward.csv", rows =>
+        {
+            var special = rows[0].IndexOf("special");
+            rows.Single(r => r[0] == "12001")[special] = "3001,5";
+        }), "--autoplay", "--guided", "2", "--seed", "3", "--speed", "4", "--screenshot-dir", shots);
+        var lines = stdout.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        string? Guide(JsonElement l) => l.TryGetProperty("guide", out var g) ? g.GetString() : null;
+        var battles = lines.Select((l, i) => (l, i)).Where(x => x.l.TryGetProperty("won", out _)).Select(x => x.i).ToArray();
+        Assert.Equal(2, battles.Length);
+        Assert.True(lines[battles[0]].GetProperty("won").GetBoolean(), stdout[battles[0]]);
+
+        // The finger leads to the first battle, then through what the loot pays for, then to the next battle.
+        Assert.Equal("start_battle", Guide(lines[0]));
+        var between = lines[(battles[0] + 1)..battles[1]].Select(Guide).Where(g => g != null).ToList();
+        Assert.Contains(between, g => g is "weapon_upgrade" or "engine_upgrade");
+        Assert.Contains(between, g => g is "tech_regular" or "tech_advanced");
+        Assert.Equal("start_battle", between[^1]);
+
+        // Each guided step was shot as the player saw it, the finger drawn over the control it points at.
+        var files = Directory.GetFiles(shots, "*.png").Select(Path.GetFileNameWithoutExtension).ToArray();
+        foreach (var step in new[] { "start_battle-BattleGui", "first-cart", "joystick-guide", "result-01", "TeamGui", "TechGui", "tech-purchase", "result-02" })
+        {
+            Assert.True(files.Any(f => f!.EndsWith(step, StringComparison.Ordinal) || f.Contains("-" + step, StringComparison.Ordinal)), $"no screenshot of {step}: {string.Join(", ", files)}");
+        }
+        var start = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Directory.GetFiles(shots, "01-start_battle-BattleGui.png").Single()), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.True(Skin(start, 540, 1520, 200) > 1500, "no finger over the Start button");
+
+        SavedGame.Open(data, (save, _) =>
+        {
+            Assert.True(save.IsStagePassed(0));
+            Assert.True(save.wpack.items.Any(w => w.lv > 0) || save.epack.items.Any(e => e.lv > 0), "nothing was trained");
+            Assert.True(save.unlockedRegularTech + save.unlockedAdvancedTech > 0, "no tech was bought");
+            Assert.Equal(1 << (int)Common.NewbieFlag.kJoystick, save.newbie);
+        }, content);
+    }
+
+    // The guidance hand's light skin tone, in a square around a point of the canvas.
+    private static int Skin(StbImageSharp.ImageResult img, int cx, int cy, int half)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, cy - half); y < Math.Min(img.Height, cy + half); y++)
+        {
+            for (var x = Math.Max(0, cx - half); x < Math.Min(img.Width, cx + half); x++)
+            {
+                var i = ((y * img.Width) + x) * 4;
+                if (img.Data[i] > 235 && img.Data[i + 1] > 220 && img.Data[i + 2] > 190 && img.Data[i + 2] < 235)
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
     }
 
     [XvfbFact]

@@ -134,6 +134,7 @@ public sealed class EnergyTests : IDisposable
         Assert.Equal(before - cost.y, Energy);
         Assert.Equal(2, _w.Save.stage);
         Assert.False(_w.Mgr.EnterBossFight);
-        Assert.True(new Flag(_w.Save.newbie).Check((int)NewbieFlag.kStartBattle));
+        // Only the joystick step is ever stored: the start finger comes back for the next battle.
+        Assert.False(new Flag(_w.Save.newbie).Check((int)NewbieFlag.kStartBattle));
     }
 }

@@ -35,7 +35,8 @@ public sealed class RunSummaryScreenTests : IDisposable
         var view = gui._summary!;
         view.Show(Summary());
 
-        Assert.Equal(("04:05", "7/10", "1,367", "12"), (view._time!.Value, view._waves!.Value, view._kills!.Value, view._level!.Value));
+        // Twelve level-ups: the HUD's level 13.
+        Assert.Equal(("04:05", "7/10", "1,367", "13"), (view._time!.Value, view._waves!.Value, view._kills!.Value, view._level!.Value));
         Assert.Equal(("285", "136"), (view._taken!.Value, view._healing!.Value));
         var rows = view._bars.Where(b => b!.ActiveSelf).ToArray();
         Assert.Equal(3, rows.Length);

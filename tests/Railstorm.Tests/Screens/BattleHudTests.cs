@@ -12,7 +12,7 @@ public sealed class BattleHudTests
     }
 
     [Fact]
-    public void The_level_text_counts_levels_and_shows_the_maximum_with_a_full_bar_at_the_last()
+    public void The_level_text_counts_from_one_and_shows_the_maximum_with_a_full_bar_at_the_last()
     {
         using var w = new ScreensWorld();
         var gui = w.Scene.Open(GameScene.kGameUiTemplate)!.GetComponent<GameGui>()!;
@@ -20,12 +20,14 @@ public sealed class BattleHudTests
         var full = bar.SizeDelta.X;
         var thresholds = new List<float> { 10f, 20f };
 
-        Assert.False(gui.ShowLevel(15f, 1, thresholds));
+        Assert.False(gui.ShowLevel(5f, 0, thresholds));
         Assert.Equal("Lv 1", gui._lvtext!.Value);
+        Assert.False(gui.ShowLevel(15f, 1, thresholds));
+        Assert.Equal("Lv 2", gui._lvtext!.Value);
         Assert.Equal(full * 0.5f, bar.SizeDelta.X, 3);
 
         Assert.True(gui.ShowLevel(25f, 2, thresholds));
-        Assert.Equal("Lv 2 Max", gui._lvtext.Value);
+        Assert.Equal("Lv 3 Max", gui._lvtext.Value);
         Assert.Equal(full, bar.SizeDelta.X, 3);
     }
 

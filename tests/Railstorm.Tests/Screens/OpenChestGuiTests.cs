@@ -62,7 +62,7 @@ public sealed class OpenChestGuiTests : IDisposable
         // The second chest still waits.
         Assert.True(page.hasStageChest);
         Assert.True(Bouncing(page));
-        Assert.True(page._btnStageChest!.IsInteractable());
+        Assert.Equal(1f, page._btnStageChest!.Node.GetComponent<AlphaGroup>()!.Alpha);
 
         var second = OpenFromPage(page, 1);
         _m.W.Press(Key.Enter);
@@ -73,10 +73,10 @@ public sealed class OpenChestGuiTests : IDisposable
         _m.W.Press(Key.Enter);
         Assert.Null(_m.Window<OpenChestGui>());
 
-        // None left: the button stops bouncing and no longer answers; the pack was paid once.
+        // None left: the button stops bouncing and fades; the pack was paid once.
         Assert.False(page.hasStageChest);
         Assert.False(Bouncing(page));
-        Assert.False(page._btnStageChest.IsInteractable());
+        Assert.Equal(BattleGui.kDisabledAlpha, page._btnStageChest.Node.GetComponent<AlphaGroup>()!.Alpha);
         Assert.Equal(fragments + 5, _m.Count(kDroneFragments));
     }
 

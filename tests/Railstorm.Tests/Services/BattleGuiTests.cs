@@ -1,5 +1,6 @@
 using Railstorm;
 using Railstorm.Engine;
+using Railstorm.Meta;
 
 namespace Railstorm.Tests.Services;
 
@@ -73,26 +74,51 @@ public sealed class BattleGuiTests : IDisposable
         bag.AddItem(EnergyId, cost.y - bag.GetItemCount(EnergyId) - 1);
         page.RefreshEnergy();
         Assert.Equal(BattleGui.kCostShort, page._needEnergy.Color);
+        // Start looks off too; a tap on it says what is short and starts nothing.
+        Assert.Equal("ui_button_grey", page._startFace!.Sprite?.Name);
+        _w.Tap(page._btnBattle!.Node);
+        Assert.Contains(GameMgr.NotEnoughText(EnergyId, cost.y), Toasts());
+        Assert.Equal(Game.kSceneMain, Runtime.Current.Scenes.ActiveScene?.Name);
 
         // Energy coming back turns it white again while the page shows.
         bag.AddItem(EnergyId, 1);
         _w.Run(BattleGui.kCostPoll + 0.05f);
         Assert.Equal(Color.White, page._needEnergy.Color);
+        Assert.Equal("ui_button_yellow", page._startFace.Sprite?.Name);
+    }
+
+    private static float Alpha(Button b) => b.Node.GetComponent<AlphaGroup>()?.Alpha ?? 1f;
+
+    private static List<string> Toasts()
+    {
+        var tips = new List<Tip>();
+        MainScene.This!.Node.GetComponentsInChildren(tips);
+        return tips.Select(t => t._text!.Value).ToList();
     }
 
     [Fact]
-    public void The_side_buttons_show_their_unlock_rules_and_answer_once_unlocked()
+    public void Locked_side_buttons_look_locked_and_a_tap_says_what_unlocks_them()
     {
         var fresh = _w.OpenMenu();
-        Assert.False(fresh._btnPatrol!.IsInteractable());
-        Assert.False(fresh._btnSigndays!.IsInteractable());
-        Assert.False(fresh._btnStageChest!.IsInteractable());
         Assert.False(fresh.patrolUnlocked);
         Assert.True(fresh._btnPatrol!.Node.FindChild(BattleGui.kPatrolLock)!.ActiveSelf);
         var cond = fresh._btnSigndays!.Node.FindChild(BattleGui.kSignDayCond)!;
         Assert.True(cond.ActiveSelf);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, UiText.Get("&StageN"), Game.kSignDayUnlockStage + 1), cond.GetComponent<Text>()!.Value);
+        Assert.Equal(BattleGui.SignDayLockText(), cond.GetComponent<Text>()!.Value);
         Assert.False(fresh.hasStageChest);
+        var locked = new (Button Button, string Toast)[]
+        {
+            (fresh._btnPatrol, UiText.Get(BattleGui.kPatrolLock)),
+            (fresh._btnSigndays, BattleGui.SignDayLockText()),
+            (fresh._btnStageChest!, UiText.Get(BattleGui.kNoChestText)),
+        };
+        foreach (var (button, toast) in locked)
+        {
+            Assert.Equal(BattleGui.kDisabledAlpha, Alpha(button));
+            _w.Tap(button.Node);
+            Assert.Contains(toast, Toasts());
+        }
+        Assert.False(MenuFocus.HasPopup);
 
         // Every stage needed passed, the first chest unopened.
         for (var i = 0; i < Math.Max(1, Game.kSignDayUnlockStage); i++)
@@ -107,9 +133,21 @@ public sealed class BattleGuiTests : IDisposable
         Assert.True(page.hasStageChest);
         _w.Frame();
         Assert.NotNull(page._btnStageChest!.Node.GetComponent<global::Railstorm.Animators.Bumper>()?.routine);
-        Assert.True(page._btnPatrol.IsInteractable());
-        Assert.True(page._btnSigndays.IsInteractable());
-        Assert.True(page._btnStageChest.IsInteractable());
+        Assert.All(new[] { page._btnPatrol, page._btnSigndays, page._btnStageChest }, b => Assert.Equal(1f, Alpha(b)));
+    }
+
+    [Fact]
+    public void The_stage_cards_show_which_stages_were_won()
+    {
+        _w.Save.SetUnlockedStages(3);
+        _w.Save.AddPassedStage(0, 0, 0);
+        var page = _w.OpenMenu();
+        var cards = new List<StagePage>();
+        page._stageList!.Node.GetComponentsInChildren(cards);
+        Assert.Equal(new[] { true, false, false }, cards.Select(c => c.won));
+        Assert.Equal(UiText.Get(StagePage.kWonText), cards[0]._wonText!.Value);
+        Assert.Equal(UiText.Get(StagePage.kNotWonText), cards[1]._wonText!.Value);
+        Assert.NotEqual(cards[0]._wonStar!.Sprite, cards[1]._wonStar!.Sprite);
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class TrainingRulesTests : TrainingTestBase
         AssertWrittenOnce(Rules.OnWeapUpgradeButton(kGun));
         face = Rules.GetWeaponFace(kGun);
         Assert.Equal((1, new Int2(kGun, 8), 8, 10), (face.Level, face.NextPrice, face.PriceHeld, face.DamageBonusPercent));
-        Assert.True(new Flag(Save.newbie).Check((int)NewbieFlag.kWeaponUpgrade));
+        Assert.False(new Flag(Save.newbie).Check((int)NewbieFlag.kWeaponUpgrade)); // offered again for the next level
 
         AssertWrittenOnce(Rules.OnWeapUpgradeButton(kGun));
         face = Rules.GetWeaponFace(kGun);
@@ -114,7 +114,7 @@ public sealed class TrainingRulesTests : TrainingTestBase
         Assert.Equal(3f, offer.MoveSpeedBefore);
         Assert.Equal(3.3f, offer.MoveSpeedAfter, 5);
         Assert.Equal((0, 12, 0), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam), Commits));
-        Assert.True(new Flag(Save.newbie).Check((int)NewbieFlag.kEngineUpgrade));
+        Assert.False(new Flag(Save.newbie).Check((int)NewbieFlag.kEngineUpgrade));
 
         AssertWrittenOnce(Rules.ConfirmEngineUpgrade());
         Assert.Equal((1, 2), (Level(Save.epack, kSteam), Save.backpack.GetItemCount(kSteam)));

@@ -107,6 +107,9 @@ public sealed partial class ArtManifest
         Add("ui", "ui_joystick_base", 256, 256, c => Ui.JoystickBase(c, 256));
         Add("ui", "ui_joystick_knob", 128, 128, c => Ui.JoystickKnob(c, 128));
         Add("ui", "ui_badge", 32, 32, c => Ui.Badge(c, 32));
+        // The guidance finger (its tip near the top-left corner) and the ring that pulses from the tip.
+        Add("ui", "ui_guide_hand", 128, 128, c => Ui.GuideHand(c, 128));
+        Add("ui", "ui_guide_ring", 128, 128, c => Ui.GuideRing(c, 128));
     }
 
     private void AddIcons()

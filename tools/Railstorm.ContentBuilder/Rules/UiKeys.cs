@@ -22,6 +22,8 @@ public static class UiKeys
         "&RecNone",
         // the settings' language names and the controls window's messages, the card screen's pad line
         "&CardPad", "&LangName", "&CtlPressKey", "&CtlPressPad", "&CtlBound", "&CtlSwapped", "&CtlTaken", "&CtlLocked", "&CtlCancelled", "&CtlReset",
+        // stage cards, locked controls, first-battle lessons
+        "&Won", "&NotWon", "&NoChest", "&FirstCartHint", "&LevelUpHint",
     };
 
     /// <summary>Format of the equipment quality titles: "&amp;EquipQuality" + the quality number, one per quality in use.</summary>
@@ -52,7 +54,7 @@ public static class UiKeys
         // the controls window's action names
         "&ActSteerUp", "&ActSteerDown", "&ActSteerLeft", "&ActSteerRight", "&ActConfirm", "&ActBack", "&ActCard1", "&ActCard2", "&ActCard3", "&ActReroll", "&ActTakeAll", "&ActSkip", "&ActAssist", "&ActTabLeft", "&ActTabRight", "&ActTabShop", "&ActTabTrain", "&ActTabBattle", "&ActTabTech", "&ActTabForge", "&ActForgeSection", "&ActRecords", "&ActCollect", "&ActQuickPatrol", "&ActGiveUp", "&ActSaveReplay", "&ActQuitBattle", "&ActScreenshot", "&ActFullscreen", "&ActDevOverlay",
         // newbie guidance
-        "&JoystickGuide", "&JoystickKeys",
+        "&JoystickGuide", "&JoystickKeys", "&AutoFireHint",
     };
 
     /// <summary>Every fixed key (without the per-quality titles).</summary>

@@ -93,16 +93,19 @@ public sealed partial class GameGui : Behaviour, IPointerDownHandler, IPointerUp
         }
     }
 
-    /// <summary>Shows level and bar; true at the last level (the bar stays full and the display stops).</summary>
+    /// <summary>
+    /// Shows level and bar; true at the last level (the bar stays full and the display stops). The train
+    /// counts its level-ups from 0; a player counts levels from 1, as the menu's player level does.
+    /// </summary>
     public bool ShowLevel(float exp, int lv, List<float> thresholds)
     {
         if (lv >= thresholds.Count)
         {
-            _lvtext?.SetFormat(GameScene.UIText(kLvMaxText, "Lv {0} Max"), thresholds.Count);
+            _lvtext?.SetFormat(GameScene.UIText(kLvMaxText, "Lv {0} Max"), thresholds.Count + 1);
             SetBar(1f);
             return true;
         }
-        _lvtext?.SetFormat(GameScene.UIText(kLvText, "Lv {0}"), lv);
+        _lvtext?.SetFormat(GameScene.UIText(kLvText, "Lv {0}"), lv + 1);
         var lo = lv > 0 ? thresholds[lv - 1] : 0f;
         var span = thresholds[lv] - lo;
         SetBar(span > 0f ? Math.Clamp((exp - lo) / span, 0f, 1f) : 1f);

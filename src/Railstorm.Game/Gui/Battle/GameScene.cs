@@ -4,6 +4,7 @@ using Common;
 using CommonFramework.ExcelSystem;
 using Railstorm.Battle;
 using Railstorm.Engine;
+using Railstorm.Meta;
 using Railstorm.Unit;
 
 namespace Railstorm.Gui;
@@ -92,7 +93,13 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
         _rollCountAvailable = Game.save?.globalProps.Reroll ?? 0;
         // Each battle starts with fresh ad allowances.
         Game.adGlobalProps = NewAdAllowances();
-        // The menu's guidance finger has no place over a battle; it closes with the menu scene.
+        // The menu's guidance finger has no place over a battle; the joystick guide is shown from here.
+        var guide = NewbieGuidance.This;
+        guide.view ??= NewbieGuidGui.View.Instance;
+        if (guide.busy && !ReferenceEquals(guide.starter, this))
+        {
+            guide.CloseGuide();
+        }
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Common;
 using Railstorm.Engine;
+using Railstorm.Meta;
 
 namespace Railstorm.Gui;
 
@@ -16,22 +17,18 @@ public sealed partial class GameScene
     public bool guideOpen => _guide != null;
 
     /// <summary>The save's joystick guidance step is done (no save: nothing to guide).</summary>
-    public static bool IsJoystickGuided()
-    {
-        var save = Game.save;
-        return save == null || new Flag(save.newbie).Check((int)NewbieFlag.kJoystick);
-    }
+    public static bool IsJoystickGuided() => NewbieGuidance.IsGuided(Game.save, NewbieFlag.kJoystick);
 
     private IEnumerator CR_JoystickGuide()
     {
         yield return new WaitForSecondsRealtime(kJoystickGuideDelay);
         if (!IsJoystickGuided() && Battle is { battleEnded: false })
         {
-            ShowGuidJoystick();
+            NewbieGuidance.This.ShowGuidJoystick(this);
         }
     }
 
-    /// <summary>Pauses the game and shows the joystick guide; the first joystick drag ends it.</summary>
+    /// <summary>The guide's screen (the guidance asks for it): pauses the game and shows the joystick guide; the first joystick drag ends it.</summary>
     public void ShowGuidJoystick()
     {
         if (_guide != null || _cards != null)
@@ -51,12 +48,9 @@ public sealed partial class GameScene
     /// <summary>The first joystick drag: the step is stored as done, and a guide on show closes and lets the game run.</summary>
     public void OnJoystickDragged()
     {
-        var save = Game.save;
-        if (save != null && !IsJoystickGuided())
+        if (!IsJoystickGuided() || NewbieGuidance.This.desired == NewbieFlag.kJoystick)
         {
-            var f = new Flag(save.newbie);
-            f.Set((int)NewbieFlag.kJoystick);
-            save.SetNewbieFlags(f.value);
+            NewbieGuidance.This.MarkDone(Game.save, NewbieFlag.kJoystick);
         }
         CloseJoystickGuide();
     }

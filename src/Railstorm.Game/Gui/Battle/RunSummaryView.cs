@@ -40,7 +40,8 @@ public sealed class RunSummaryView : Behaviour
         Set(_time, Clock(run.battleTime));
         Set(_waves, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", run.wavesReached, run.totalWaves));
         Set(_kills, Whole(run.kills));
-        Set(_level, Whole(run.level));
+        // Level 1 is the start, as the HUD counts.
+        Set(_level, Whole(run.level + 1));
         Set(_taken, Whole(run.damageTaken));
         Set(_healing, Whole(run.healing));
         var bars = ShowBars(run);

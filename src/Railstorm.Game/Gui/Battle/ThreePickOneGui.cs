@@ -62,6 +62,12 @@ public sealed partial class ThreePickOneGui : Behaviour
     /// <summary>The boss-fight pick counter ("2/5").</summary>
     public Text? _count;
 
+    /// <summary>A one-line lesson under the title: what the cards are, for a player who has not won a stage yet.</summary>
+    public Text? _lesson;
+
+    public const string kFirstCartLesson = "&FirstCartHint";
+    public const string kLevelUpLesson = "&LevelUpHint";
+
     // ---- state
 
     public bool IsSelectFirstCart;
@@ -144,6 +150,11 @@ public sealed partial class ThreePickOneGui : Behaviour
         if (_title != null)
         {
             _title.Value = GameScene.UIText(selectFirstCart ? "&ChooseCart" : "&LevelUp");
+        }
+        if (_lesson != null)
+        {
+            var newPlayer = Game.save is { } save && !save.IsStagePassed(0);
+            _lesson.Value = bossFight || !newPlayer ? "" : GameScene.UIText(selectFirstCart ? kFirstCartLesson : kLevelUpLesson);
         }
 
         var train = BattleContext.train;

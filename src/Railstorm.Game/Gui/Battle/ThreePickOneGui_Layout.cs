@@ -58,6 +58,9 @@ public sealed partial class ThreePickOneGui
         title.OutlineColor = BattleParts.kInk;
         var count = UiBuild.Label(UiBuild.Rect(root.Node, "Count", BattleParts.kMid, new Vector2(0f, 335f), new Vector2(400f, 60f)), "", 40f, BattleParts.kGold, bold: true);
         count.OutlineColor = BattleParts.kInk;
+        var lesson = UiBuild.Label(UiBuild.Rect(root.Node, "Lesson", BattleParts.kMid, new Vector2(0f, 545f), new Vector2(1040f, 100f)), "", 42f, BattleParts.kLight, bold: true);
+        lesson.OutlineColor = BattleParts.kInk;
+        lesson.Wrap = true;
 
         var cards = UiBuild.Rect(root.Node, "Cards", BattleParts.kMid, new Vector2(0f, 20f), new Vector2(1060f, kCardSize.Y));
         var row = cards.Node.AddComponent<HorizontalLayout>();
@@ -91,6 +94,7 @@ public sealed partial class ThreePickOneGui
         gui.SkipBtn = skip;
         gui._title = title;
         gui._count = count;
+        gui._lesson = lesson;
         root.Node.SetActive(true);
         return root.Node;
     }

@@ -112,6 +112,15 @@ public sealed partial class GetRewardsGui : Behaviour
         }
         Game.audioManager?.PlayOneshot("UI.Reward", false);
         Node.Destroy(Node);
-        onClosed?.Invoke();
+        // What was just taken may pay for the next step: the guidance looks again.
+        Railstorm.Meta.NewbieGuidance.This.CloseGuide();
+        if (onClosed != null)
+        {
+            onClosed();
+        }
+        else
+        {
+            MainGui.This?.OnDailyWindowClosed();
+        }
     }
 }

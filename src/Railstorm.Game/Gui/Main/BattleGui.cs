@@ -43,12 +43,16 @@ public sealed partial class BattleGui : Behaviour
     /// <summary>The cost item's icon beside the count.</summary>
     public Image? _costIcon;
 
+    /// <summary>The start button's face, grey while the cost cannot be paid.</summary>
+    public Image? _startFace;
+
     private readonly List<Node> _pages = new(16);
     private float _pageWidth = Canvas.kReferenceWidth;
     private float _costPoll;
     private int _costItem = -1;
     private int _costCount = -1;
     private bool _entering;
+    private bool? _startUsable;
     private int _energyItem;
 
     public int pageCount => _pages.Count;
@@ -105,6 +109,7 @@ public sealed partial class BattleGui : Behaviour
         {
             This = null;
         }
+        NewbieGuidance.This.CloseGuideOf(this);
     }
 
     protected override void Update()
@@ -122,6 +127,7 @@ public sealed partial class BattleGui : Behaviour
             _costPoll = kCostPoll;
             RefreshEnergy();
         }
+        PollGuide();
     }
 
     /// <summary>One page per unlocked stage, in order, each with its title, name and preview.</summary>
@@ -157,6 +163,7 @@ public sealed partial class BattleGui : Behaviour
             var stagePage = page.GetComponent<StagePage>();
             stagePage?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}", stageWord, i + 1),
                 Game.dataCenter!.LangLangGet(conf.Name), conf.Preview);
+            stagePage?.ShowWon(Game.save.IsStagePassed(i));
             _pages.Add(page);
         }
     }
@@ -179,6 +186,7 @@ public sealed partial class BattleGui : Behaviour
             }
             _needEnergy.Color = Held(cost.x) >= cost.y ? Color.White : kCostShort;
         }
+        ShowStartUsable(Held(cost.x) >= cost.y);
         if (_costIcon != null && cost.x != _costItem && Game.dataCenter!.TryGetItemConf(cost.x, out var item))
         {
             _costIcon.Sprite = UiBuild.Sprite(item.Icon);
@@ -241,6 +249,34 @@ public sealed partial class BattleGui : Behaviour
 
     /// <summary>Opens the settings window over the menu.</summary>
     public void OnButtonGear() => MainGui.This?.OpenSettings();
+
+    /// <summary>The browsed stage's cost is in the backpack (energy counted as it stands now).</summary>
+    public bool CanPayCost()
+    {
+        var stages = Game.dataCenter?.stageManager;
+        if (stages == null || _pages.Count == 0)
+        {
+            return false;
+        }
+        var cost = stages.Get(_stage).conf.Cost;
+        return Held(cost.x) >= cost.y;
+    }
+
+    // Start looks off while the cost cannot be paid; a tap still answers, with the toast that says what is short.
+    private void ShowStartUsable(bool usable)
+    {
+        if (_btnBattle == null || _entering || _startUsable == usable)
+        {
+            return;
+        }
+        _startUsable = usable;
+        var group = _btnBattle.Node.GetComponent<AlphaGroup>() ?? _btnBattle.Node.AddComponent<AlphaGroup>();
+        group.Alpha = usable ? 1f : BattleGui.kDisabledAlpha;
+        if (_startFace != null)
+        {
+            _startFace.Sprite = UiBuild.Sprite(usable ? "ui_button_yellow" : "ui_button_grey");
+        }
+    }
 
     private int Held(int itemId)
     {

@@ -53,6 +53,7 @@ public sealed partial class BattleGui
         gui._btnGear = gear;
         gui._btnRecords = records;
         gui._btnBattle = start;
+        gui._startFace = start.Node.GetComponent<Image>();
         gui._btnNext = next;
         gui._btnPrev = prev;
         gui._btnStageChest = chest;

@@ -18,7 +18,10 @@ public sealed partial class BattleGui
     public const float kChestBounceTime = 0.8f;
     public const float kChestBounceDelay = 0.1f;
 
-    /// <summary>Alpha of a side button that does not answer yet.</summary>
+    /// <summary>The toast of the chest button while no chest waits: what earns one.</summary>
+    public const string kNoChestText = "&NoChest";
+
+    /// <summary>Alpha of a side button that is locked (a tap on it says what unlocks it).</summary>
     public const float kDisabledAlpha = 0.55f;
 
     /// <summary>
@@ -46,7 +49,7 @@ public sealed partial class BattleGui
             var text = cond?.GetComponent<Text>();
             if (text != null && !signDayUnlocked)
             {
-                text.Value = string.Format(CultureInfo.InvariantCulture, UiText.Get("&StageN"), Game.kSignDayUnlockStage + 1);
+                text.Value = SignDayLockText();
             }
         }
         if (_btnStageChest != null)
@@ -55,10 +58,19 @@ public sealed partial class BattleGui
         }
     }
 
-    /// <summary>Opens the patrol window once the patrol runs.</summary>
+    /// <summary>What opens the sign-in calendar: "&amp;StageN" with the stage the player must reach.</summary>
+    public static string SignDayLockText() =>
+        string.Format(CultureInfo.InvariantCulture, UiText.Get("&StageN"), Game.kSignDayUnlockStage + 1);
+
+    /// <summary>Opens the patrol window once the patrol runs; before that a tap says what opens it.</summary>
     public void OnButtonPatrol()
     {
-        if (patrolUnlocked && MainGui.This?.OpenWindow<PatrolGui>(PatrolGui.kTemplate, static w => w.Close) is { } window)
+        if (!patrolUnlocked)
+        {
+            Tip.ShowTips(UiText.Get(kPatrolLock));
+            return;
+        }
+        if (MainGui.This?.OpenWindow<PatrolGui>(PatrolGui.kTemplate, static w => w.Close) is { } window)
         {
             window.Load(OnWindowClosed);
         }
@@ -69,6 +81,7 @@ public sealed partial class BattleGui
     {
         if (!signDayUnlocked)
         {
+            Tip.ShowTips(SignDayLockText());
             return;
         }
         if (Signdays.This is not { } calendar || !calendar.CheckClock())
@@ -89,6 +102,7 @@ public sealed partial class BattleGui
         if (next < 0)
         {
             RefreshStageChest();
+            Tip.ShowTips(UiText.Get(kNoChestText));
             return;
         }
         if (MainGui.This?.OpenWindow<OpenChestGui>(OpenChestGui.kTemplate, static w => w.Close) is { } window)
@@ -132,10 +146,9 @@ public sealed partial class BattleGui
         bump.Play(kChestBounceDelay);
     }
 
-    /// <summary>A side button that does not answer is faded as a whole (icon and labels too).</summary>
+    /// <summary>A locked side button is faded as a whole (icon and labels too); it still answers a tap with what unlocks it.</summary>
     private static void SetUsable(Button button, bool usable)
     {
-        button.Interactable = usable;
         var group = button.Node.GetComponent<AlphaGroup>() ?? button.Node.AddComponent<AlphaGroup>();
         group.Alpha = usable ? 1f : kDisabledAlpha;
     }

@@ -51,6 +51,7 @@ public sealed partial class MainGui : Behaviour
     public Node? _hammerLock;
     public Text? _hammerLockText;
     public Node? _hammerLabel;
+    public Button? _hammerLockButton;
 
     /// <summary>Red dots on the train and tech tabs when something there can be bought.</summary>
     public Node? _trainBadge;
@@ -110,7 +111,9 @@ public sealed partial class MainGui : Behaviour
                 tab.OnValueChanged.AddListener(on => OnToggle(on, sender));
             }
         }
+        _hammerLockButton?.OnClick.AddListener(OnLockedHammer);
         _focus = MenuFocus.Create(Node.Parent, Node);
+        NewbieGuidance.This.view = NewbieGuidGui.View.Instance;
         ffs.UpdateLocale(Node);
     }
 
@@ -160,6 +163,7 @@ public sealed partial class MainGui : Behaviour
     protected override void Update()
     {
         ReadKeys();
+        PollGuide();
         _badgeLeft -= Time.UnscaledDeltaTime;
         if (_badgeLeft <= 0f)
         {
@@ -256,6 +260,15 @@ public sealed partial class MainGui : Behaviour
         }
     }
 
+    /// <summary>A tap on the locked forge tab: the toast says which stage opens it.</summary>
+    public void OnLockedHammer()
+    {
+        if (!hammerUnlocked && _hammerLockText != null)
+        {
+            Tip.ShowTips(_hammerLockText.Value);
+        }
+    }
+
     // Tabs whose page is not in the game yet say so on the tab itself (a locked forge shows its lock instead).
     private void ShowComingSoon()
     {
@@ -269,11 +282,6 @@ public sealed partial class MainGui : Behaviour
                 icon.Color = new Color(1f, 1f, 1f, soon ? kSoonIconAlpha : 1f);
             }
         }
-    }
-
-    /// <summary>Picks the guidance step to show; the guidance fills this in, the frame only calls it.</summary>
-    public void CheckNewbieGuid()
-    {
     }
 
     /// <summary>The first owned weapon whose next level is paid for; 0 for none.</summary>

@@ -143,7 +143,11 @@ public sealed partial class MainGui
         // The forge's lock: the stage to clear in place of the tab's name.
         var hammer = tabs[kHammerTab].Node;
         var lockFace = new Node("Lock", hammer);
-        lockFace.AddComponent<UiRect>().StretchToParent();
+        var lockRect = lockFace.AddComponent<UiRect>();
+        lockRect.StretchToParent();
+        // The locked tab takes no turn, but a tap on it says what opens it.
+        UiBuild.Image(lockRect, null, new Color(1f, 1f, 1f, 0f));
+        gui._hammerLockButton = lockFace.AddComponent<Button>();
         MenuParts.Icon(lockFace, "Icon", new Vector2(-40, 50), new Vector2(72, 72), "icon_lock");
         var cond = MenuParts.Label(lockFace, kLockText, new Vector2(0, -56), new Vector2(200, 76), "", 26, new Color(1f, 0.8f, 0.7f), bold: true);
         cond.Wrap = true;

@@ -1,4 +1,5 @@
 using Railstorm.Engine;
+using Railstorm.Meta;
 
 namespace Railstorm.Gui;
 
@@ -16,7 +17,10 @@ public sealed partial class MainGui
         var gui = MenuWindow.Open(template, Node, closeOf);
         if (gui != null)
         {
+            // The window is what to deal with now; the guidance picks again once it closes.
             checkNewbie = false;
+            NewbieGuidance.This.CloseGuide();
+            NewbieGuidance.This.desired = Common.NewbieFlag.kCount;
         }
         return gui;
     }

@@ -26,7 +26,14 @@ public sealed partial class StagePage
         var preview = UiBuild.Rect(frame.Node, "Preview", c, new Vector2(0, 2), new Vector2(800, 480));
         var img = UiBuild.Image(preview, null, Color.White);
         img.RaycastTarget = false;
+        // Won or not, on the preview's top-right corner.
+        var badge = UiBuild.Rect(frame.Node, "Won", c, new Vector2(300, 250), new Vector2(250, 80));
+        UiBuild.Image(badge, "ui_panel_dark", Color.White, ImageType.Sliced).RaycastTarget = false;
+        var star = MenuParts.Icon(badge.Node, "Star", new Vector2(-82, 2), new Vector2(60, 60), "ui_star_empty");
+        var wonText = MenuParts.Label(badge.Node, "Text", new Vector2(30, 2), new Vector2(170, 70), "", 34, Color.White, bold: true);
         var stage = root.AddComponent<StagePage>();
+        stage._wonStar = star;
+        stage._wonText = wonText;
         stage._title = title;
         stage._name = name;
         stage._preview = img;

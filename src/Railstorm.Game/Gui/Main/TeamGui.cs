@@ -76,6 +76,7 @@ public sealed partial class TeamGui : Behaviour
         }
         Destroy(_window);
         TechTipGui.This?.Close();
+        NewbieGuidance.This.CloseGuideOf(this);
     }
 
     /// <summary>One card per engine, then the selected engine's card placed in view at once.</summary>

@@ -9,10 +9,10 @@ public sealed partial class TeamGui
 
     public void OnRight() => Step(1);
 
-    // A tap while a slide runs is ignored, so the row always stops on a card.
+    // A tap while a slide runs is ignored, so the row always stops on a card; so is one while the finger points at this card.
     private void Step(int dir)
     {
-        if (IsEngineMoving)
+        if (IsEngineMoving || engineGuided)
         {
             return;
         }

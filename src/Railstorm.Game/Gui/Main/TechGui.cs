@@ -71,7 +71,9 @@ public sealed partial class TechGui : Behaviour
     protected override void Start()
     {
         Refresh();
+        _startNewbie = NewbieGuidance.This.desired;
         ScrollToTargets();
+        StartGuide();
     }
 
     protected override void OnDestroy()
@@ -81,6 +83,7 @@ public sealed partial class TechGui : Behaviour
             This = null;
         }
         _window?.Close();
+        EndGuide();
         // What was bought counts for the player-wide values from now on.
         _rules?.OnTechPageClosed();
     }
@@ -259,7 +262,13 @@ public sealed partial class TechGui : Behaviour
         var a1 = LastActiveY(TechBranch.kRegular, _regularNodes) ?? RowY(0);
         var a2 = LastActiveY(TechBranch.kAdvanced, _advancedNodes) ?? a1;
         var viewHeight = _scroll.Viewport.Rect.Height;
-        var target = MathF.Abs(a1 - a2) < kTogether * viewHeight ? (a1 + a2) * 0.5f : MathF.Max(a1, a2);
+        // A guided chain's next node is what must be in view.
+        var target = _startNewbie switch
+        {
+            NewbieFlag.kTechAdvancedUpgrade => a2,
+            NewbieFlag.kTechRegularUpgrade => a1,
+            _ => MathF.Abs(a1 - a2) < kTogether * viewHeight ? (a1 + a2) * 0.5f : MathF.Max(a1, a2),
+        };
         _scroll.VerticalNormalizedPosition = NormalizedFor(target, Content.Rect.Height, viewHeight);
     }
 
@@ -300,6 +309,8 @@ public sealed partial class TechGui : Behaviour
         {
             return;
         }
+        // Opening a node is the player taking over from the finger.
+        StopGuide(true);
         if (_rules.OpensPurchase(branch, idx))
         {
             ShowUpgradeUI(branch, idx);

@@ -242,4 +242,45 @@ public static class Ui
         using var dot = Circle(size / 2f, size / 2f, (size / 2f) - 4);
         Body(c, dot, Palette.Danger, 3, 1);
     }
+
+    /// <summary>
+    /// The guidance finger: a gloved hand pointing up-left, its fingertip at the sprite's top-left corner
+    /// area (the pivot is placed there), in the interface's white with the ink outline.
+    /// </summary>
+    public static void GuideHand(SKCanvas c, int size)
+    {
+        Scale = 1;
+        var s = size / 128f;
+        SKPoint P(float x, float y) => new(x * s, y * s);
+        var skin = Palette.Hex("#fff4e0");
+        // Palm and folded fingers.
+        using var palm = Smooth([P(40, 52), P(70, 46), P(104, 60), P(116, 92), P(100, 120), P(62, 122), P(40, 100), P(34, 72)], 0.3f);
+        DropShadow(c, palm, 3, 5, 4, 0.4f);
+        // The pointing finger, from the palm up to the tip near (14, 14).
+        using var finger = Smooth([P(36, 70), P(12, 30), P(10, 16), P(20, 10), P(32, 18), P(58, 52)], 0.35f);
+        DropShadow(c, finger, 3, 5, 4, 0.4f);
+        Body(c, finger, skin, UiOutline, 1);
+        Body(c, palm, skin, UiOutline, 1);
+        // Knuckle creases of the folded fingers.
+        using var crease = Paint(Palette.Alpha(Palette.Ink, 0.55f), SKPaintStyle.Stroke, 3 * s);
+        crease.StrokeCap = SKStrokeCap.Round;
+        c.DrawLine(P(66, 64), P(78, 88), crease);
+        c.DrawLine(P(82, 66), P(94, 90), crease);
+        // The cuff.
+        using var cuff = RRect(new SKRect(80 * s, 98 * s, 124 * s, 126 * s), 8 * s);
+        var m = SKMatrix.CreateRotationDegrees(-35, 102 * s, 112 * s);
+        cuff.Transform(m);
+        Body(c, cuff, Palette.Hex("#3d86ff"), UiOutline, 1);
+    }
+
+    /// <summary>The ring that pulses out from the fingertip.</summary>
+    public static void GuideRing(SKCanvas c, int size)
+    {
+        Scale = 1;
+        var r = (size / 2f) - 6;
+        using var glow = Paint(Palette.Alpha(Palette.Gold, 0.35f), SKPaintStyle.Stroke, 14);
+        c.DrawCircle(size / 2f, size / 2f, r - 4, glow);
+        using var ring = Paint(Palette.Gold, SKPaintStyle.Stroke, 6);
+        c.DrawCircle(size / 2f, size / 2f, r - 4, ring);
+    }
 }
