@@ -43,7 +43,7 @@ public static class BattleBench
     private const int kEnemyId = 1001;
     private const int kEngineId = 2001;
     private const float kEnemySpeed = 1.3f;
-    private const float kRadius = 0.4f;
+    internal const float kRadius = 0.4f;
     private const float kAttackRange = 0.3f;
     private const float kHeadRadius = 0.45f;
     private const int kGunId = 3001;
@@ -68,7 +68,7 @@ public static class BattleBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare library step over the same bodies, from the same spawn: {bareMs:F3} ms ({bareBytes:F0} B); built at the settled crowd: {settledMs:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"battle-1000\",\"enemies\":{game.Live},\"gun_carts\":{game.Carts},\"frames\":{frames},\"frame_ms\":{game.FrameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{Ratio(game.FrameMs, bareMs):F3},\"physics_step_settled_ms\":{settledMs:F3},\"ratio_settled\":{Ratio(game.FrameMs, settledMs):F3},\"touching_pairs\":{game.Touching},\"game_alloc_bytes_per_frame\":{alloc},\"battle_pass_alloc_bytes_per_frame\":{passBytes:F0},\"library_alloc_bytes_per_step\":{library:F0}}}"));
+            $"{{\"bench\":\"battle-1000\",\"enemies\":{game.Live},\"gun_carts\":{game.Carts},\"frames\":{frames},\"frame_ms\":{game.FrameMs:F3},\"physics_step_ms\":{bareMs:F3},\"ratio\":{Ratio(game.FrameMs, bareMs):F3},\"physics_step_settled_ms\":{settledMs:F3},\"ratio_settled\":{Ratio(game.FrameMs, settledMs):F3},\"touching_pairs\":{game.Touching},\"impact_pass_steps\":{game.ImpactSteps},\"game_alloc_bytes_per_frame\":{alloc},\"battle_pass_alloc_bytes_per_frame\":{passBytes:F0},\"library_alloc_bytes_per_step\":{library:F0}}}"));
         return 0;
     }
 
@@ -148,14 +148,23 @@ public static class BattleBench
         public int Carts;
         public int Touching;
         public int StepsBeforeMeasure;
+
+        /// <summary>Measured steps that ran the library's time-of-impact pass.</summary>
+        public int ImpactSteps;
         public Vector2[] Spawned = Array.Empty<Vector2>();
         public Vector2[] Settled = Array.Empty<Vector2>();
         public Filters Filters = new();
     }
 
-    internal static GameRun MeasureGame(int count, int warmup, int frames)
+    /// <summary>
+    /// The battle scene with <paramref name="count"/> enemies: <paramref name="warmup"/> frames, then the
+    /// measured ones. <paramref name="impactCrowd"/> is the physics world's crowd size for skipping the
+    /// time-of-impact pass; <paramref name="sample"/> sees the units after each measured frame.
+    /// </summary>
+    internal static GameRun MeasureGame(int count, int warmup, int frames, int impactCrowd = PhysicsWorld.kImpactCrowd, Action<UnitManager, int>? sample = null)
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 5 });
+        rt.Physics.ImpactCrowd = impactCrowd;
         rt.Time.FixedDeltaTime = kStep;
         Log.ConsoleLevel = LogLevel.Warning;
         GameLayers.Apply(rt.Physics);
@@ -240,12 +249,16 @@ public static class BattleBench
         var library = rt.Physics.LibraryAllocatedBytes;
         var sw = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var impact = 0;
         for (var i = 0; i < frames; i++)
         {
             rt.Frame(kStep);
+            impact += rt.Physics.ImpactPassSkipped ? 0 : 1;
+            sample?.Invoke(units, i);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         sw.Stop();
+        run.ImpactSteps = impact;
         run.FrameMs = sw.Elapsed.TotalMilliseconds / frames;
         run.FrameBytes = bytes;
         run.LibraryBytes = rt.Physics.LibraryAllocatedBytes - library;
@@ -312,6 +325,15 @@ public static class BattleBench
         StaticBox(world, 5.4f, 0, 1, 21.2f, true, filters.Viewport);
         StaticBox(world, 0, 9.6f, 12.8f, 1, true, filters.Viewport);
         StaticBox(world, 0, -9.6f, 12.8f, 1, true, filters.Viewport);
+        // The game's rule for a crowd: no bare enemy moves its radius in a step, so above the crowd size
+        // the time-of-impact pass is skipped as the game skips it.
+        if (start.Length + 1 > PhysicsWorld.kImpactCrowd)
+        {
+            foreach (var b in world.BodyList)
+            {
+                b.IgnoreCCD = b.BodyType != BodyType.Dynamic;
+            }
+        }
         for (var i = 0; i < warmup; i++)
         {
             BareStep(world, bodies);

@@ -19,17 +19,17 @@ public static class BattleScaleBench
         var small = Measure(kBase, warmup, frames);
         var large = Measure(cap, warmup, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"battle-scale\",\"enemies\":[{small.Live},{large.Live}],\"frames\":{frames},\"frame_ms\":[{small.FrameMs:F3},{large.FrameMs:F3}],\"physics_step_ms\":[{small.BareMs:F3},{large.BareMs:F3}],\"touching_pairs\":[{small.Touching},{large.Touching}],\"growth\":{BattleBench.Ratio(large.FrameMs, small.FrameMs):F2},\"physics_step_growth\":{BattleBench.Ratio(large.BareMs, small.BareMs):F2},\"game_alloc_bytes_per_frame\":[{small.Alloc},{large.Alloc}],\"battle_pass_alloc_bytes_per_frame\":[{small.PassBytes:F0},{large.PassBytes:F0}]}}"));
+            $"{{\"bench\":\"battle-scale\",\"enemies\":[{small.Live},{large.Live}],\"frames\":{frames},\"frame_ms\":[{small.FrameMs:F3},{large.FrameMs:F3}],\"physics_step_ms\":[{small.BareMs:F3},{large.BareMs:F3}],\"touching_pairs\":[{small.Touching},{large.Touching}],\"impact_pass_steps\":[{small.Impact},{large.Impact}],\"growth\":{BattleBench.Ratio(large.FrameMs, small.FrameMs):F2},\"physics_step_growth\":{BattleBench.Ratio(large.BareMs, small.BareMs):F2},\"game_alloc_bytes_per_frame\":[{small.Alloc},{large.Alloc}],\"battle_pass_alloc_bytes_per_frame\":[{small.PassBytes:F0},{large.PassBytes:F0}]}}"));
         return 0;
     }
 
-    private readonly record struct Size(int Live, double FrameMs, double BareMs, int Touching, long Alloc, double PassBytes);
+    private readonly record struct Size(int Live, double FrameMs, double BareMs, int Touching, int Impact, long Alloc, double PassBytes);
 
     private static Size Measure(int enemies, int warmup, int frames)
     {
         var game = BattleBench.MeasureGame(enemies, warmup, frames);
         var (bareMs, _) = BattleBench.MeasureBare(game.Spawned, game.Filters, game.StepsBeforeMeasure, frames);
         var alloc = Math.Max(0, (long)Math.Round((game.FrameBytes - game.LibraryBytes) / frames));
-        return new Size(game.Live, game.FrameMs, bareMs, game.Touching, alloc, game.PassBytes / frames);
+        return new Size(game.Live, game.FrameMs, bareMs, game.Touching, game.ImpactSteps, alloc, game.PassBytes / frames);
     }
 }

@@ -13,6 +13,7 @@ public static class BenchRegistry
         new("battle-1000", "the battle scene with 1000 live enemies chasing the train, against the bare physics step of the same bodies [--enemies N] [--frames N] [--warmup N]", BattleBench.Run),
         new("render-list", "the world's sprite list in draw order over the render benchmark's ~4,000 renderers, still and with churn [--frames N] [--warmup N] [--churn N]", RenderListBench.Run),
         new("battle-scale", "the battle benchmark at 1000 enemies and at the cap in one run: both frames, both bare steps, growth [--enemies N] [--frames N] [--warmup N]", BattleScaleBench.Run),
+        new("battle-crowd", "the crowd at the cap with the time-of-impact pass as the game runs it and on every step: overlap, depth in walls, speed, packing [--enemies N] [--frames N] [--warmup N]", BattleCrowdBench.Run),
         new("startup", "time from creating the global object to a finished start-up over the built content [--content DIR] [--runs N]", StartupBench.Run),
     };
 

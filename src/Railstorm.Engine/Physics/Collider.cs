@@ -68,6 +68,7 @@ public abstract class Collider : Component
             {
                 _fixtures[i]!.IsSensor = value;
             }
+            BoundRigidbody?.ShapesChanged();
         }
     }
 

@@ -10,9 +10,10 @@ namespace Railstorm.Engine;
 /// <para>
 /// One step (<see cref="Step"/>): node moves made since the last step reach their bodies; pending
 /// move-positions are applied; each dynamic body's velocity is scaled by <c>1 / (1 + dt * drag)</c>;
-/// the world integrates; every moving body writes its pose back into its node. Contacts that began or
-/// ended during the step are queued and delivered afterwards by <see cref="DeliverContacts"/>, so
-/// callbacks may change the scene freely.
+/// whether the library's time-of-impact pass runs is decided (see <see cref="kImpactCrowd"/>); the world
+/// integrates; every moving body writes its pose back into its node. Contacts that began or ended during
+/// the step are queued and delivered afterwards by <see cref="DeliverContacts"/>, so callbacks may change
+/// the scene freely.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -72,6 +73,7 @@ public sealed partial class PhysicsWorld
         _world = NewWorld();
         _pairs.Clear();
         _dirty.Clear();
+        _impactSkipped = false;
         return true;
     }
 
@@ -192,11 +194,18 @@ public sealed partial class PhysicsWorld
         }
         FlushDirty();
         var bodies = _bodies;
+        var dynamicBodies = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].PreStep(dt);
+            var rb = bodies[i];
+            rb.PreStep(dt);
+            if (rb.BodyType == RigidbodyType.Dynamic)
+            {
+                dynamicBodies++;
+            }
         }
         FlushDirty();
+        ChooseImpactPass(dynamicBodies, dt);
         _stepping = true;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         try
@@ -269,6 +278,7 @@ public sealed partial class PhysicsWorld
         var body = _world.CreateBody(position, rotation, type);
         body.Tag = owner;
         PrepareBody(body);
+        PrepareImpact(body);
         owner.WorldIndex = _bodies.Count;
         _bodies.Add(owner);
         return body;
@@ -296,6 +306,7 @@ public sealed partial class PhysicsWorld
         var body = _world.CreateBody(node.Position2.ToAether(), node.Rotation * AetherConvert.kDegToRad, BodyType.Static);
         body.Tag = owner;
         PrepareBody(body);
+        PrepareImpact(body);
         return body;
     }
 

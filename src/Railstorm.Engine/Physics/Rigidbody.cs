@@ -33,11 +33,16 @@ public sealed class Rigidbody : Component
     private float _rotationTarget;
     private AVec _lastPosition;
     private float _lastRotation;
+    private float _impactReach;
+    private bool _impactReachKnown;
 
     internal Body? Body;
     internal PhysicsWorld? World;
     internal int WorldIndex = -1;
     internal bool DirtyQueued;
+
+    /// <summary>Force added for the coming step (the library keeps its own; the world reads this one).</summary>
+    internal AVec PendingForce;
 
     public RigidbodyType BodyType
     {
@@ -190,7 +195,31 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Adds a force (world units, through the centre of mass) for the next step.</summary>
-    public void AddForce(Vector2 force) => Body?.ApplyForce(force.ToAether());
+    public void AddForce(Vector2 force)
+    {
+        if (Body != null)
+        {
+            Body.ApplyForce(force.ToAether());
+            PendingForce += force.ToAether();
+        }
+    }
+
+    /// <summary>How far the body can move in a step without passing through a shape (kept until its shapes change).</summary>
+    internal float ImpactReach
+    {
+        get
+        {
+            if (!_impactReachKnown && Body != null)
+            {
+                _impactReach = PhysicsWorld.InnerRadius(Body);
+                _impactReachKnown = true;
+            }
+            return _impactReach;
+        }
+    }
+
+    /// <summary>A shape of the body was made, resized, removed or turned into a trigger or back.</summary>
+    internal void ShapesChanged() => _impactReachKnown = false;
 
     /// <summary>Changes the velocity at once by impulse / mass.</summary>
     public void AddImpulse(Vector2 impulse) => Body?.ApplyLinearImpulse(impulse.ToAether());
@@ -264,6 +293,7 @@ public sealed class Rigidbody : Component
         body.LinearVelocity = _velocity.ToAether();
         body.AngularVelocity = _angularVelocity * AetherConvert.kDegToRad;
         Body = body;
+        ShapesChanged();
         _lastPosition = pos;
         _lastRotation = rot;
         RefreshMass();
@@ -298,13 +328,22 @@ public sealed class Rigidbody : Component
         _releasing = false;
     }
 
-    internal void AddCollider(Collider c) => _colliders.Add(c);
+    internal void AddCollider(Collider c)
+    {
+        _colliders.Add(c);
+        ShapesChanged();
+    }
 
-    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
+    internal void RemoveCollider(Collider c)
+    {
+        _colliders.Remove(c);
+        ShapesChanged();
+    }
 
     /// <summary>Shapes changed or mass settings changed: the body's mass is ours, not the shapes' area.</summary>
     internal void RefreshMass()
     {
+        ShapesChanged();
         var body = Body;
         if (body == null || _bodyType != RigidbodyType.Dynamic)
         {
@@ -371,6 +410,7 @@ public sealed class Rigidbody : Component
     /// <summary>After the world stepped: the node takes the body's pose.</summary>
     internal void SyncToNode()
     {
+        PendingForce = AVec.Zero;
         var body = Body!;
         if (_bodyType == RigidbodyType.Static)
         {

@@ -84,6 +84,43 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(1.5f / (1 + step * 10), rb.Velocity.X, 5);
     }
 
+    [Theory]
+    [InlineData(10, 1f, "circle", false)]
+    [InlineData(10, 40f, "circle", false)]
+    [InlineData(1100, 1f, "circle", true)]
+    [InlineData(1100, 40f, "circle", false)]
+    [InlineData(1100, 1f, "box", true)]
+    [InlineData(1100, 40f, "box", false)]
+    public void Impact_pass_is_skipped_only_in_a_crowd_where_nothing_can_pass_through_a_wall(int crowd, float speed, string shape, bool skipped)
+    {
+        // A crowd parked far off, apart from each other, and one body driven at a wall thinner than itself.
+        for (var i = 0; i < crowd - 1; i++)
+        {
+            DynamicCircle("parked", new Vector2(50 + i % 40, i / 40), 0.1f);
+        }
+        var runner = new Node("runner") { Position2 = new Vector2(-1, 0) };
+        if (shape == "box")
+        {
+            runner.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 0.2f);
+        }
+        else
+        {
+            runner.AddComponent<CircleCollider>().Radius = 0.1f;
+        }
+        var mover = runner.AddComponent<Mover>();
+        mover.Body = runner.AddComponent<Rigidbody>();
+        mover.Body.FreezeRotation = true;
+        mover.Velocity = new Vector2(speed, 0);
+        StaticBox("wall", Vector2.Zero, new Vector2(0.05f, 4f));
+
+        for (var i = 0; i < 60; i++)
+        {
+            _rt.Frame(0.02f);
+            Assert.Equal(skipped, _rt.Physics.ImpactPassSkipped);
+        }
+        Assert.InRange(runner.Position2.X, -1.5f, -0.1f);
+    }
+
     [Fact]
     public void Trigger_enter_and_exit_fire_once_each_while_passing_through()
     {
