@@ -125,7 +125,8 @@ internal sealed class CampaignResult
     public double totalSeconds;
 
     /// <summary>Plays the campaign in a fresh data folder until the last stage is won or <paramref name="cap"/> battles are played.</summary>
-    public static CampaignResult Play(string game, int seed, int cap, int lastStage)
+    /// <param name="keep">A file the campaign's lines are copied to; null: none.</param>
+    public static CampaignResult Play(string game, int seed, int cap, int lastStage, string? keep)
     {
         var result = new CampaignResult { seed = seed };
         var data = Directory.CreateTempSubdirectory("railstorm-campaign-");
@@ -138,8 +139,10 @@ internal sealed class CampaignResult
             }
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
+            using var copy = keep == null ? null : new StreamWriter(keep);
             while (p.StandardOutput.ReadLine() is { } line)
             {
+                copy?.WriteLine(line);
                 if (!line.StartsWith('{') || line.Contains("\"campaign\":", StringComparison.Ordinal))
                 {
                     continue;

@@ -23,6 +23,7 @@ public static class Program
           --out FILE       Markdown written here, the charts beside it (default docs/balance.md)
           --game DLL       the game to run (default src/Railstorm.Desktop/bin/Release/net10.0/railstorm.dll)
           --no-build       do not build the game first
+          --keep-lines DIR the campaigns' JSON lines are kept there, one file per seed
         """;
 
     public static int Main(string[] args)
@@ -33,6 +34,7 @@ public static class Program
         var output = "docs/balance.md";
         var game = "src/Railstorm.Desktop/bin/Release/net10.0/railstorm.dll";
         var build = true;
+        string? keepLines = null;
         var campaign = args.Length > 0 && args[0] == "campaign";
         int? first = null, last = null;
         for (var i = campaign ? 1 : 0; i < args.Length; i++)
@@ -48,6 +50,7 @@ public static class Program
                     case "--out": output = Next(); break;
                     case "--game": game = Next(); break;
                     case "--no-build": build = false; break;
+                    case "--keep-lines": keepLines = Next(); break;
                     case "--stages":
                         var range = Next().Split('-');
                         first = PositiveInt(range[0], "--stages");
@@ -80,7 +83,7 @@ public static class Program
         string? campaignSection = null;
         if (campaign)
         {
-            campaignReport = PlayCampaigns(game, seeds, cap, jobs, Path.GetDirectoryName(Path.GetFullPath(output))!, out campaignSection);
+            campaignReport = PlayCampaigns(game, seeds, cap, jobs, Path.GetDirectoryName(Path.GetFullPath(output))!, keepLines, out campaignSection);
         }
 
         var profiles = Directory.GetFiles("content/balance", "stage*.json").OrderBy(p => p, StringComparer.Ordinal).ToList();
@@ -142,13 +145,17 @@ public static class Program
     }
 
     /// <summary>One campaign per seed, in parallel; writes the arrival profiles and returns the campaign's report.</summary>
-    private static CampaignReport PlayCampaigns(string game, int seeds, int cap, int jobs, string docsDir, out string section)
+    private static CampaignReport PlayCampaigns(string game, int seeds, int cap, int jobs, string docsDir, string? keepLines, out string section)
     {
         var tables = Tables.Read("content");
         var watch = Stopwatch.StartNew();
         var results = new CampaignResult[seeds];
         var engineCheck = "";
         var done = 0;
+        if (keepLines != null)
+        {
+            Directory.CreateDirectory(keepLines);
+        }
         // The engine check is one more run beside the campaigns.
         Parallel.For(0, seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = jobs }, k =>
         {
@@ -157,7 +164,7 @@ public static class Program
                 engineCheck = EngineCheck(game);
                 return;
             }
-            results[k] = CampaignResult.Play(game, k + 1, cap, tables.lastStage);
+            results[k] = CampaignResult.Play(game, k + 1, cap, tables.lastStage, keepLines == null ? null : Path.Combine(keepLines, $"seed{k + 1:D2}.jsonl"));
             if (results[k].fault is { } fault)
             {
                 Console.Error.WriteLine($"balance: campaign seed {k + 1}: {fault}");
