@@ -253,17 +253,7 @@ internal sealed class CampaignReport
     private void ChartSection(StringBuilder sb, string docsDir)
     {
         var all = _runs.SelectMany(r => r.battles).ToList();
-        var damage = CampaignDamage(all);
-        var sum = damage.Values.Sum();
-        sb.AppendLine("### Damage by weapon family over the campaign");
-        sb.AppendLine();
-        sb.AppendLine("| weapon | damage | share |");
-        sb.AppendLine("|---|---|---|");
-        foreach (var kv in damage.OrderByDescending(kv => kv.Value))
-        {
-            sb.AppendLine($"| {Report.Family(kv.Key.ToString(CultureInfo.InvariantCulture))} | {kv.Value:F0} | {kv.Value / sum:P1} |");
-        }
-        sb.AppendLine();
+        Report.DamageTable(sb, "### Damage by weapon family over the campaign", CampaignDamage(all).ToDictionary(kv => kv.Key.ToString(CultureInfo.InvariantCulture), kv => kv.Value));
         sb.AppendLine("### Charts");
         sb.AppendLine();
         var difficulty = StageDifficulty(all);

@@ -395,15 +395,7 @@ internal static class Report
         if (allWeaponDamage.Count > 0)
         {
             var sum = allWeaponDamage.Values.Sum();
-            sb.AppendLine("### Damage by weapon family, all stages, all six carried");
-            sb.AppendLine();
-            sb.AppendLine("| weapon | damage | share |");
-            sb.AppendLine("|---|---|---|");
-            foreach (var kv in allWeaponDamage.OrderByDescending(kv => kv.Value))
-            {
-                sb.AppendLine($"| {Family(kv.Key)} | {kv.Value:F0} | {kv.Value / sum:P1} |");
-            }
-            sb.AppendLine();
+            DamageTable(sb, "### Damage by weapon family, all stages, all six carried", allWeaponDamage);
             var top = allWeaponDamage.OrderByDescending(kv => kv.Value).First();
             checks.Add(("No single weapon family deals more than 60 % of the damage", top.Value / sum <= 0.6, $"largest: {Family(top.Key)} {top.Value / sum:P1}"));
         }
@@ -501,6 +493,21 @@ internal static class Report
             }
         }
         return parts.Count > 0 ? string.Join("; ", parts) + "." : "none.";
+    }
+
+    /// <summary>A heading and a table of damage by weapon id, largest first, with each one's share.</summary>
+    public static void DamageTable(StringBuilder sb, string heading, Dictionary<string, double> damage)
+    {
+        var sum = damage.Values.Sum();
+        sb.AppendLine(heading);
+        sb.AppendLine();
+        sb.AppendLine("| weapon | damage | share |");
+        sb.AppendLine("|---|---|---|");
+        foreach (var kv in damage.OrderByDescending(kv => kv.Value))
+        {
+            sb.AppendLine($"| {Family(kv.Key)} | {kv.Value:F0} | {kv.Value / sum:P1} |");
+        }
+        sb.AppendLine();
     }
 
     public static string Family(string id) => kFamilies.TryGetValue(id, out var name) ? $"{name} ({id})" : id;
