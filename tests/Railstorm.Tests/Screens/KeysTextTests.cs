@@ -2,7 +2,7 @@ using Railstorm.Engine;
 
 namespace Railstorm.Tests.Screens;
 
-/// <summary>The sentences that name keys (the joystick guide's, the card screen's) say what the bindings and the device in use say.</summary>
+/// <summary>The sentences that name keys (the joystick guide's, the card screen's, the tech page's) say what the bindings and the device in use say.</summary>
 public sealed class KeysTextTests : IDisposable
 {
     public KeysTextTests() => ControlBindings.current = new ControlBindings(null);
@@ -37,16 +37,16 @@ public sealed class KeysTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("defaults", false, "or steer with WASD or the arrow keys", "Press 1, 2, 3 to pick a card, or move with WASD or the arrow keys and press Enter")]
-    [InlineData("defaults", true, "or steer with the left stick or the D-pad", "Move with the left stick or the D-pad and press A to pick a card")]
-    [InlineData("ijkl", false, "or steer with IJKL or the arrow keys", "Press F, 2, 3 to pick a card, or move with IJKL or the arrow keys and press Space")]
-    [InlineData("ijkl", true, "or steer with the left stick or the D-pad", "Move with the left stick or the D-pad and press LT to pick a card")]
-    [InlineData("one arrow moved", false, "or steer with WASD or Tab/⬅/⬇/➡", "Press 1, 2, 3 to pick a card, or move with WASD or Tab/⬅/⬇/➡ and press Enter")]
-    [InlineData("one arrow moved", true, "or steer with the left stick or Y/D-pad ◀/D-pad ▼/D-pad ▶", "Move with the left stick or Y/D-pad ◀/D-pad ▼/D-pad ▶ and press A to pick a card")]
-    [InlineData("no card keys", false, "or steer with WASD or the arrow keys", "Move with WASD or the arrow keys and press Enter to pick a card")]
-    public void The_sentences_name_the_bound_keys_of_the_device_in_use(string setup, bool pad, string steer, string cards)
+    [InlineData("defaults", false, "or steer with WASD or the arrow keys", "Press 1, 2, 3 to pick a card, or move with WASD or the arrow keys and press Enter", "Drag or wheel to scroll; WASD or the arrow keys and Enter pick a node")]
+    [InlineData("defaults", true, "or steer with the left stick or the D-pad", "Move with the left stick or the D-pad and press A to pick a card", "Move with the left stick or the D-pad and press A to pick a node")]
+    [InlineData("ijkl", false, "or steer with IJKL or the arrow keys", "Press F, 2, 3 to pick a card, or move with IJKL or the arrow keys and press Space", "Drag or wheel to scroll; IJKL or the arrow keys and Space pick a node")]
+    [InlineData("ijkl", true, "or steer with the left stick or the D-pad", "Move with the left stick or the D-pad and press LT to pick a card", "Move with the left stick or the D-pad and press LT to pick a node")]
+    [InlineData("one arrow moved", false, "or steer with WASD or Tab/⬅/⬇/➡", "Press 1, 2, 3 to pick a card, or move with WASD or Tab/⬅/⬇/➡ and press Enter", "Drag or wheel to scroll; WASD or Tab/⬅/⬇/➡ and Enter pick a node")]
+    [InlineData("one arrow moved", true, "or steer with the left stick or Y/D-pad ◀/D-pad ▼/D-pad ▶", "Move with the left stick or Y/D-pad ◀/D-pad ▼/D-pad ▶ and press A to pick a card", "Move with the left stick or Y/D-pad ◀/D-pad ▼/D-pad ▶ and press A to pick a node")]
+    [InlineData("no card keys", false, "or steer with WASD or the arrow keys", "Move with WASD or the arrow keys and press Enter to pick a card", "Drag or wheel to scroll; WASD or the arrow keys and Enter pick a node")]
+    public void The_sentences_name_the_bound_keys_of_the_device_in_use(string setup, bool pad, string steer, string cards, string tech)
     {
         Rebind(setup);
-        Assert.Equal((steer, cards), (KeysText.Steer(pad), KeysText.Cards(pad)));
+        Assert.Equal((steer, cards, tech), (KeysText.Steer(pad), KeysText.Cards(pad), KeysText.Tech(pad)));
     }
 }

@@ -57,12 +57,19 @@ public sealed class KeysText : Behaviour
     /// <summary>The card screen's hint: the three card keys, or moving the frame and confirming (all the pad has).</summary>
     public static string Cards(bool pad)
     {
-        var confirm = pad ? Controls.PadName(Controls.bindings.FirstPad(GameAction.kConfirm)) : Controls.KeyName(Controls.bindings.FirstKey(GameAction.kConfirm));
         var cards = pad ? "" : CardKeys();
         return cards.Length > 0
-            ? Format("&CardKeys", "Press {0} to pick a card, or move with {1} and press {2}", cards, SteerWays(false), confirm)
-            : Format("&CardPad", "Move with {0} and press {1} to pick a card", SteerWays(pad), confirm);
+            ? Format("&CardKeys", "Press {0} to pick a card, or move with {1} and press {2}", cards, SteerWays(false), Confirm(false))
+            : Format("&CardPad", "Move with {0} and press {1} to pick a card", SteerWays(pad), Confirm(pad));
     }
+
+    /// <summary>The tech page's hint: scrolling, and walking the nodes with the steering keys (or the pad) and confirm.</summary>
+    public static string Tech(bool pad) => pad
+        ? Format("&TechPad", "Move with {0} and press {1} to pick a node", SteerWays(true), Confirm(true))
+        : Format("&TechKeys", "Drag or wheel to scroll; {0} and {1} pick a node", SteerWays(false), Confirm(false));
+
+    private static string Confirm(bool pad) =>
+        pad ? Controls.PadName(Controls.bindings.FirstPad(GameAction.kConfirm)) : Controls.KeyName(Controls.bindings.FirstKey(GameAction.kConfirm));
 
     /// <summary>
     /// Every way to steer on the device, "or" between them: on the keyboard a group per binding slot (the
