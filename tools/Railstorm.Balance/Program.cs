@@ -13,24 +13,31 @@ namespace Railstorm.Balance;
 public static class Program
 {
     private const string kUsage = """
-        usage: dotnet run -c Release --project tools/Railstorm.Balance -- [options]
-          --seeds N        seeds per stage and profile (default 20)
-          --stages A-B     stage numbers to play (default all that have a profile)
-          --jobs N         battles played at once (default: processor count)
-          --out FILE       Markdown written here (default docs/balance.md)
+        usage: dotnet run -c Release --project tools/Railstorm.Balance -- [campaign] [options]
+          campaign         first play a whole campaign per seed from a new save, write the arrival
+                           profiles content/balance/stageNN.json from it, then the single-battle tables
+          --seeds N        campaign seeds, and seeds per stage and profile (default 20)
+          --cap N          battles a campaign may play before it counts as unfinished (default 150)
+          --stages A-B     stage numbers of the single-battle tables (default all that have a profile)
+          --jobs N         runs played at once (default: processor count)
+          --out FILE       Markdown written here, the charts beside it (default docs/balance.md)
           --game DLL       the game to run (default src/Railstorm.Desktop/bin/Release/net10.0/railstorm.dll)
           --no-build       do not build the game first
+          --keep-lines DIR the campaigns' JSON lines are kept there, one file per seed
         """;
 
     public static int Main(string[] args)
     {
         var seeds = 20;
+        var cap = 150;
         var jobs = Environment.ProcessorCount;
         var output = "docs/balance.md";
         var game = "src/Railstorm.Desktop/bin/Release/net10.0/railstorm.dll";
         var build = true;
+        string? keepLines = null;
+        var campaign = args.Length > 0 && args[0] == "campaign";
         int? first = null, last = null;
-        for (var i = 0; i < args.Length; i++)
+        for (var i = campaign ? 1 : 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]}: a value is missing");
             try
@@ -38,10 +45,12 @@ public static class Program
                 switch (args[i])
                 {
                     case "--seeds": seeds = PositiveInt(Next(), "--seeds"); break;
+                    case "--cap": cap = PositiveInt(Next(), "--cap"); break;
                     case "--jobs": jobs = PositiveInt(Next(), "--jobs"); break;
                     case "--out": output = Next(); break;
                     case "--game": game = Next(); break;
                     case "--no-build": build = false; break;
+                    case "--keep-lines": keepLines = Next(); break;
                     case "--stages":
                         var range = Next().Split('-');
                         first = PositiveInt(range[0], "--stages");
@@ -67,6 +76,14 @@ public static class Program
         {
             Console.Error.WriteLine($"balance: {game}: no such file (build the game or pass --game)");
             return 1;
+        }
+
+        var watch = Stopwatch.StartNew();
+        CampaignReport? campaignReport = null;
+        string? campaignSection = null;
+        if (campaign)
+        {
+            campaignReport = PlayCampaigns(game, seeds, cap, jobs, Path.GetDirectoryName(Path.GetFullPath(output))!, keepLines, out campaignSection);
         }
 
         var profiles = Directory.GetFiles("content/balance", "stage*.json").OrderBy(p => p, StringComparer.Ordinal).ToList();
@@ -96,12 +113,11 @@ public static class Program
             }
         }
         var results = new Result?[runs.Count];
-        var watch = Stopwatch.StartNew();
         var done = 0;
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, k =>
         {
             var (plan, seed) = runs[k];
-            var argv = new List<string> { game, "--headless", "--autoplay", "--stage", plan.Stage.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--speed", "4" };
+            var argv = new List<string> { game, "--headless", "--autoplay", "--stage", plan.Stage.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--speed", "1" };
             if (plan.Profile != null)
             {
                 argv.Add("--profile");
@@ -114,17 +130,76 @@ public static class Program
                 Console.Error.WriteLine($"balance: stage {plan.Stage} {plan.Name} seed {seed}: exit {rc}, no report");
             }
             var n = Interlocked.Increment(ref done);
-            if (n % 20 == 0)
+            if (n % 50 == 0)
             {
                 Console.Error.WriteLine($"balance: {n}/{runs.Count} battles ({watch.Elapsed.TotalSeconds:F0} s)");
             }
         });
 
-        var md = Report.Write(plans, runs, results, seeds, profiles);
+        var command = "dotnet run -c Release --project tools/Railstorm.Balance -- " + (campaign ? "campaign " : "") + "--seeds " + seeds + (campaign && cap != 150 ? " --cap " + cap : "") + " --out docs/balance.md";
+        var md = Report.Write(plans, runs, results, seeds, profiles, command, watch.Elapsed.TotalMinutes, campaignSection, campaignReport?.checks);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
         File.WriteAllText(output, md);
-        Console.WriteLine($"balance: {runs.Count} battles in {watch.Elapsed.TotalMinutes:F1} min; written {output}");
+        Console.WriteLine($"balance: {(campaign ? seeds + " campaigns and " : "")}{runs.Count} battles in {watch.Elapsed.TotalMinutes:F1} min; written {output}");
         return 0;
+    }
+
+    /// <summary>One campaign per seed, in parallel; writes the arrival profiles and returns the campaign's report.</summary>
+    private static CampaignReport PlayCampaigns(string game, int seeds, int cap, int jobs, string docsDir, string? keepLines, out string section)
+    {
+        var tables = Tables.Read("content");
+        var watch = Stopwatch.StartNew();
+        var results = new CampaignResult[seeds];
+        var engineCheck = "";
+        var done = 0;
+        if (keepLines != null)
+        {
+            Directory.CreateDirectory(keepLines);
+        }
+        // The engine check is one more run beside the campaigns.
+        Parallel.For(0, seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = jobs }, k =>
+        {
+            if (k == seeds)
+            {
+                engineCheck = EngineCheck(game);
+                return;
+            }
+            results[k] = CampaignResult.Play(game, k + 1, cap, tables.lastStage, keepLines == null ? null : Path.Combine(keepLines, $"seed{k + 1:D2}.jsonl"));
+            if (results[k].fault is { } fault)
+            {
+                Console.Error.WriteLine($"balance: campaign seed {k + 1}: {fault}");
+            }
+            Console.Error.WriteLine($"balance: campaign seed {k + 1}: {results[k].battles.Count} battles, {(results[k].finished ? "finished" : "not finished")} ({Interlocked.Increment(ref done)}/{seeds}, {watch.Elapsed.TotalSeconds:F0} s)");
+        });
+        var report = new CampaignReport(results.ToList(), tables.lastStage, cap, tables);
+        Directory.CreateDirectory(docsDir);
+        section = report.Write(docsDir, engineCheck);
+        report.WriteProfiles("content/balance", Report.BossFightStage);
+        return report;
+    }
+
+    /// <summary>The engine's stars after <c>--campaign 8 --seed 11</c> from a new save, as the check's figure.</summary>
+    private static string EngineCheck(string game)
+    {
+        var data = Directory.CreateTempSubdirectory("railstorm-engine-");
+        try
+        {
+            Run("dotnet", [game, "--headless", "--autoplay", "--campaign", "8", "--seed", "11", "--data-dir", data.FullName], out var stdout);
+            var line = stdout.Split('\n').LastOrDefault(l => l.Contains("\"campaign\":", StringComparison.Ordinal));
+            if (line == null)
+            {
+                return "no progression line";
+            }
+            using var doc = JsonDocument.Parse(line);
+            var r = doc.RootElement;
+            var engine = r.GetProperty("selected_engine").GetInt32();
+            var stars = r.GetProperty("engines").GetProperty(engine.ToString(CultureInfo.InvariantCulture)).GetInt32();
+            return stars > 0 ? $"engine {engine} at {stars} stars after 8 battles" : $"no: engine {engine} still at 0 stars after 8 battles";
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     private static int PositiveInt(string text, string option) =>
@@ -212,27 +287,32 @@ internal static class Report
         ["7001"] = "engine volley", ["7002"] = "engine mines",
     };
 
-    public static string Write(List<Plan> plans, List<(Plan Plan, int Seed)> runs, Result?[] results, int seeds, List<string> profiles)
+    public static string Write(List<Plan> plans, List<(Plan Plan, int Seed)> runs, Result?[] results, int seeds, List<string> profiles, string command, double minutes, string? campaignSection, List<(string Target, bool Met, string Detail)>? campaignChecks)
     {
         var sb = new StringBuilder();
         sb.AppendLine("# Balance");
         sb.AppendLine();
-        sb.AppendLine("Measured with the headless autoplay (it keeps away from the densest enemies, stays inside the spawn area and picks cards by a fixed rule through the real card pool and draw). Every battle runs at play speed 4 with seeds 1 to " + seeds + ".");
+        sb.AppendLine("Measured with the headless autoplay (it keeps away from the densest enemies, stays inside the spawn area and picks cards by a fixed rule through the real card pool and draw). Every battle runs at play speed 1 with seeds 1 to " + seeds + ".");
         sb.AppendLine();
-        sb.AppendLine("Regenerate (about 2 minutes on this 15-core machine; it builds the game first):");
+        sb.AppendLine($"Regenerate (this run took {minutes:F0} minutes on this 15-core machine, shared with other builds; it builds the game first):");
         sb.AppendLine();
         sb.AppendLine("```");
-        sb.AppendLine("dotnet run -c Release --project tools/Railstorm.Balance -- --seeds " + seeds + " --out docs/balance.md");
+        sb.AppendLine(command);
         sb.AppendLine("```");
         sb.AppendLine();
-        sb.AppendLine("Profiles: *new save* is a fresh save; *progressed* applies `content/balance/stageNN.json` (the progression a player would have on reaching that stage) with `--profile`; *all weapons* applies `content/balance/all_weapons.json` (all six weapon families owned, six carts, the autoplay taking new carts until it carries six).");
-        sb.AppendLine();
-
         if (File.Exists("content/balance/notes.md"))
         {
             sb.AppendLine(File.ReadAllText("content/balance/notes.md").TrimEnd());
             sb.AppendLine();
         }
+        if (campaignSection != null)
+        {
+            sb.Append(campaignSection);
+        }
+        sb.AppendLine("## Single battles");
+        sb.AppendLine();
+        sb.AppendLine("Profiles: *new save* is a fresh save; *progressed* applies `content/balance/stageNN.json` (the progression a player would have on reaching that stage) with `--profile`; *all weapons* applies `content/balance/all_weapons.json` (all six weapon families owned, six carts, the autoplay taking new carts until it carries six).");
+        sb.AppendLine();
 
         var byPlan = new Dictionary<Plan, List<Result>>();
         var failures = new Dictionary<Plan, int>();
@@ -253,11 +333,11 @@ internal static class Report
             }
         }
 
-        var checks = new List<(string Target, bool Met, string Detail)>();
+        var checks = new List<(string Target, bool Met, string Detail)>(campaignChecks ?? []);
         var allWeaponDamage = new Dictionary<string, double>();
         foreach (var stage in plans.Select(p => p.Stage).Distinct().OrderBy(s => s))
         {
-            sb.AppendLine(stage == BossFightStage ? $"## Stage {stage} (the boss-fight stage)" : $"## Stage {stage}");
+            sb.AppendLine(stage == BossFightStage ? $"### Stage {stage} (the boss-fight stage)" : $"### Stage {stage}");
             if (stage == BossFightStage)
             {
                 sb.AppendLine();
@@ -267,7 +347,7 @@ internal static class Report
             var profile = profiles.FirstOrDefault(p => Path.GetFileName(p) == $"stage{stage:D2}.json");
             if (profile != null)
             {
-                sb.AppendLine("Assumed progression on reaching it (`" + profile.Replace('\\', '/') + "`): " + Describe(profile));
+                sb.AppendLine("Progression on reaching it (`" + profile.Replace('\\', '/') + "`): " + Describe(profile));
                 sb.AppendLine();
             }
             sb.AppendLine("| profile | seeds | won | win rate | median battle time | median waves | median level | damage share |");
@@ -315,15 +395,7 @@ internal static class Report
         if (allWeaponDamage.Count > 0)
         {
             var sum = allWeaponDamage.Values.Sum();
-            sb.AppendLine("## Damage by weapon family, all stages, all six carried");
-            sb.AppendLine();
-            sb.AppendLine("| weapon | damage | share |");
-            sb.AppendLine("|---|---|---|");
-            foreach (var kv in allWeaponDamage.OrderByDescending(kv => kv.Value))
-            {
-                sb.AppendLine($"| {Family(kv.Key)} | {kv.Value:F0} | {kv.Value / sum:P1} |");
-            }
-            sb.AppendLine();
+            DamageTable(sb, "### Damage by weapon family, all stages, all six carried", allWeaponDamage);
             var top = allWeaponDamage.OrderByDescending(kv => kv.Value).First();
             checks.Add(("No single weapon family deals more than 60 % of the damage", top.Value / sum <= 0.6, $"largest: {Family(top.Key)} {top.Value / sum:P1}"));
         }
@@ -423,7 +495,22 @@ internal static class Report
         return parts.Count > 0 ? string.Join("; ", parts) + "." : "none.";
     }
 
-    private static string Family(string id) => kFamilies.TryGetValue(id, out var name) ? $"{name} ({id})" : id;
+    /// <summary>A heading and a table of damage by weapon id, largest first, with each one's share.</summary>
+    public static void DamageTable(StringBuilder sb, string heading, Dictionary<string, double> damage)
+    {
+        var sum = damage.Values.Sum();
+        sb.AppendLine(heading);
+        sb.AppendLine();
+        sb.AppendLine("| weapon | damage | share |");
+        sb.AppendLine("|---|---|---|");
+        foreach (var kv in damage.OrderByDescending(kv => kv.Value))
+        {
+            sb.AppendLine($"| {Family(kv.Key)} | {kv.Value:F0} | {kv.Value / sum:P1} |");
+        }
+        sb.AppendLine();
+    }
+
+    public static string Family(string id) => kFamilies.TryGetValue(id, out var name) ? $"{name} ({id})" : id;
 
     private static string Shares(Dictionary<string, double> damage)
     {

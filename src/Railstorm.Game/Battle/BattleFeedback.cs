@@ -18,6 +18,7 @@ public sealed class BattleFeedback : IBattleFeedback
     {
         if (!_battle.battleEnded)
         {
+            _battle.lastLevelUpAt = _battle.fightTime;
             (_battle.screens ?? BattleManager.defaultScreens)?.ShowLevelUpUI();
         }
     }

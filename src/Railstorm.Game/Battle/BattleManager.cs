@@ -106,6 +106,9 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
 
     public float time => _time;
 
+    /// <summary>The fight clock (<see cref="fightTime"/>) at the latest level-up; 0 before the first.</summary>
+    public float lastLevelUpAt { get; internal set; }
+
     /// <summary>
     /// The fight's own clock: game time since the battle started, never stood still by a living boss, so
     /// a boss fight's countdown runs out even while its boss lives.
@@ -233,6 +236,7 @@ public sealed partial class BattleManager : Behaviour, IBattleController, IUnitB
         _allStageDamage = 0f;
         _time = 0f;
         _fightTime = 0f;
+        lastLevelUpAt = 0f;
         _bossKills = 0;
         _bossesScheduled = 0;
         _battleTimeScale = 1f;

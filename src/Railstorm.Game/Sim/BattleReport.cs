@@ -19,6 +19,8 @@ public sealed class BattleReport
     public float damage_dealt;
     public readonly SortedDictionary<int, float> damage_by_weapon = new();
     public int level;
+    /// <summary>The fight clock at the end (game time, bosses' time included: what a player sees pass) and at the last level-up (0: none).</summary>
+    public float fight_time, last_level_up;
     public readonly SortedDictionary<int, int> loot = new();
     public long frames;
     public readonly SortedDictionary<int, int> spawned = new();
@@ -50,6 +52,8 @@ public sealed class BattleReport
                 r.spawned[kv.Key] = kv.Value;
             }
         }
+        r.fight_time = battle.fightTime;
+        r.last_level_up = battle.lastLevelUpAt;
         r.wall_events = battle.wallEvents;
         r.swarm_events = battle.swarmEvents;
         r.box_events = battle.boxEvents;
@@ -81,6 +85,8 @@ public sealed class BattleReport
             w.WriteNumber("damage_dealt", Math.Round(damage_dealt, 3));
             JsonIdMaps.Write(w, "damage_by_weapon", damage_by_weapon);
             w.WriteNumber("level", level);
+            w.WriteNumber("fight_time", Math.Round(fight_time, 3));
+            w.WriteNumber("last_level_up", Math.Round(last_level_up, 3));
             JsonIdMaps.Write(w, "loot", loot);
             w.WriteNumber("frames", frames);
             JsonIdMaps.Write(w, "spawned", spawned);

@@ -47,6 +47,7 @@ public sealed class CampaignBook
     private BossFightRules? _boss;
     private DailyContext? _daily;
     private CampaignBossFight? _fight;
+    private string _arrival = "{}";
     private int _played;
     private int _won;
     private double _waited;
@@ -83,6 +84,7 @@ public sealed class CampaignBook
         stageIndex = policy.ChooseStage(save.unlockedStages, stages.GetStageCount());
         var fault = WaitForEntryCost(save, stages.Get(stageIndex).conf.Cost, stageIndex + 1, out _waited);
         _waitedTotal += _waited;
+        _arrival = ArrivalJson(save);
         return fault;
     }
 
@@ -228,6 +230,8 @@ public sealed class CampaignBook
         w.WriteEndArray();
         WriteDaily(w);
         w.WriteNumber("waited_s", Math.Round(_waited, 3));
+        w.WritePropertyName("arrival");
+        w.WriteRawValue(_arrival, skipInputValidation: true);
         WriteBossFight(w);
         w.WriteNumber("battle", _played);
     }
@@ -289,19 +293,7 @@ public sealed class CampaignBook
             w.WriteNumber("seed", _seed);
             w.WriteNumber("won", _won);
             w.WriteNumber("waited_s", Math.Round(_waitedTotal, 3));
-            w.WriteNumber("player_level", Training().GetPlayerLevel());
-            w.WriteNumber("player_exp", save.playerExp);
-            w.WriteNumber("unlocked_stages", save.unlockedStages);
-            WriteLevels(w, "weapons", save.wpack);
-            WriteLevels(w, "engines", save.epack);
-            w.WriteNumber("selected_engine", save.SelectEngineId);
-            w.WriteNumber("gold", save.backpack.GetItemCount(Game.kItemGold));
-            w.WriteNumber("gems", save.backpack.GetItemCount(Game.kItemGems));
-            w.WriteStartObject("tech");
-            w.WriteNumber("regular", save.unlockedRegularTech);
-            w.WriteNumber("advanced", save.unlockedAdvancedTech);
-            w.WriteEndObject();
-            WriteEquipment(w, save);
+            WriteProgress(w, save);
             w.WriteNumber("boss_fights", _bossFights);
             w.WriteNumber("chests_opened", _chests);
             w.WriteNumber("chests_left", CampaignPolicy.CountUnopenedChests(save));
@@ -310,6 +302,38 @@ public sealed class CampaignBook
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>"arrival": the save's progression and energy as the battle is entered, its entry cost not yet paid.</summary>
+    private string ArrivalJson(GameSave save)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("energy", GameMgr.This?.NowEnergy ?? 0);
+            WriteProgress(w, save);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>Player level and experience, open stages, weapon and engine levels, gold, gems, tech and equipment.</summary>
+    private void WriteProgress(Utf8JsonWriter w, GameSave save)
+    {
+        w.WriteNumber("player_level", Training().GetPlayerLevel());
+        w.WriteNumber("player_exp", save.playerExp);
+        w.WriteNumber("unlocked_stages", save.unlockedStages);
+        WriteLevels(w, "weapons", save.wpack);
+        WriteLevels(w, "engines", save.epack);
+        w.WriteNumber("selected_engine", save.SelectEngineId);
+        w.WriteNumber("gold", save.backpack.GetItemCount(Game.kItemGold));
+        w.WriteNumber("gems", save.backpack.GetItemCount(Game.kItemGems));
+        w.WriteStartObject("tech");
+        w.WriteNumber("regular", save.unlockedRegularTech);
+        w.WriteNumber("advanced", save.unlockedAdvancedTech);
+        w.WriteEndObject();
+        WriteEquipment(w, save);
     }
 
     /// <summary>"equipment": each owned piece → its level.</summary>

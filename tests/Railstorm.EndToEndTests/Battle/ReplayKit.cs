@@ -21,7 +21,7 @@ internal static class ReplayKit
     {
         var file = ReplayFile.Read(path);
         var frames = ReplayFrames.Decode(file.frames.bytes, file.frames.count, file.entryDt);
-        for (var i = frames.Length / 2; i < frames.Length; i++)
+        for (var i = frames.Length / 3; i < frames.Length; i++)
         {
             var stick = frames[i].input.stick;
             var pointer = frames[i].input.pointer;

@@ -46,6 +46,14 @@ public sealed class HeadlessCampaignTests : IDisposable
             Assert.Equal(i + 1, lines[i].GetProperty("battle").GetInt32());
             Assert.True(lines[i].TryGetProperty("kills", out _));
             Assert.Equal(0, lines[i].GetProperty("waited_s").GetDouble()); // a full tank pays three battles
+            // The save on arrival is the one the spending after the battle before left.
+            var arrived = Levels(lines[i].GetProperty("arrival").GetProperty("weapons"));
+            Assert.Equal(new[] { 3001, 3005 }.Concat(unlocked), arrived.Keys);
+            Assert.All(arrived, kv => Assert.Equal(levelled.GetValueOrDefault(kv.Key), kv.Value));
+            if (lines[i].GetProperty("level").GetInt32() > 0)
+            {
+                Assert.InRange(lines[i].GetProperty("last_level_up").GetDouble(), 0.001, lines[i].GetProperty("fight_time").GetDouble());
+            }
             foreach (var s in lines[i].GetProperty("spent").EnumerateArray())
             {
                 var id = s.GetProperty("id").GetInt32();
@@ -85,7 +93,7 @@ public sealed class HeadlessCampaignTests : IDisposable
     }
 
     [Fact]
-    public void Twelve_battles_from_a_new_save_buy_both_tech_chains_level_equipment_and_play_the_boss_fight_and_the_save_holds_it()
+    public void Twelve_battles_from_a_new_save_buy_both_tech_chains_an_engine_star_level_equipment_and_play_the_boss_fight_and_the_save_holds_it()
     {
         var run = Host(new[] { "--headless", "--autoplay", "--campaign", "12", "--seed", "11", "--data-dir", _data });
         Assert.True(run.ExitCode == 0, run.Stderr);
@@ -107,6 +115,8 @@ public sealed class HeadlessCampaignTests : IDisposable
         }
         Assert.Contains("tech_regular", kinds);
         Assert.Contains("tech_advanced", kinds);
+        // The starting engine gets its first star within eight battles: the shop's engine bundle carries its fragments.
+        Assert.Contains(lines.Take(8).SelectMany(l => l.GetProperty("spent").EnumerateArray()), s => s.GetProperty("kind").GetString() == "engine_level");
         Assert.NotEmpty(fights);
         var pieces = new Dictionary<int, int>();
         foreach (var f in fights)

@@ -15,7 +15,7 @@ public sealed class ContentRangeTests
         ["negative cost"] = c => c.EditCsv("tables/Stage.csv", r => r[1][r[0].IndexOf("Cost")] = "104,-5"),
         ["negative patrol time"] = c => c.Replace("game.json", "\"PatrolDur\": 120", "\"PatrolDur\": -1"),
         ["audio path with no clip"] = c => c.Replace("audio.json", "\"Audio/SFX/ui_click\"", "\"Audio/SFX/nope\""),
-        ["duplicate key"] = c => c.Replace("game.json", "\"MaxEnergy\": 30,", "\"MaxEnergy\": 30, \"MaxEnergy\": 5,"),
+        ["duplicate key"] = c => c.Replace("game.json", "\"MaxEnergy\": 40,", "\"MaxEnergy\": 40, \"MaxEnergy\": 5,"),
     };
 
     public static TheoryData<string, string> Breaks() => new()

@@ -52,7 +52,7 @@ public sealed class TeamGuiTests : IDisposable
         { "owned, at the maximum", kGun, WeaponTileState.kOwned, "max" },
         { "stage not open", kLightning, WeaponTileState.kLockedByStage, "text Unlocks at stage 3" },
         { "stage open", kMortar, WeaponTileState.kUnlockable, "unlock" },
-        { "fragments short", kDrones, WeaponTileState.kLockedByFrags, "progress 12/30" },
+        { "fragments short", kDrones, WeaponTileState.kLockedByFrags, "progress 6/10" },
         { "fragments held", kDrones, WeaponTileState.kUnlockable, "unlock" },
     };
 
@@ -75,10 +75,10 @@ public sealed class TeamGuiTests : IDisposable
                 _w.Save.SetUnlockedStages(2);
                 break;
             case "fragments short":
-                Bag.AddItem(kDrones, 12);
+                Bag.AddItem(kDrones, 6);
                 break;
             case "fragments held":
-                Bag.AddItem(kDrones, 30);
+                Bag.AddItem(kDrones, 10);
                 break;
         }
         var tile = Tile(Open(), weapId);
@@ -344,9 +344,9 @@ public sealed class TeamGuiTests : IDisposable
 
     [Theory]
     [InlineData(0, "", "Lv 3 Lv 5")]
-    [InlineData(1, "+10%", "Lv 3 Lv 5")]
-    [InlineData(2, "+20%", "Lv 5")]
-    [InlineData(4, "+40%", "")]
+    [InlineData(1, "+20%", "Lv 3 Lv 5")]
+    [InlineData(2, "+40%", "Lv 5")]
+    [InlineData(4, "+80%", "")]
     public void The_weapon_details_show_the_level_the_training_s_damage_and_the_cards_it_opens(int lv, string bonus, string locks)
     {
         Level(kGun, lv);
