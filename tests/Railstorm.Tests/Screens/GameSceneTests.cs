@@ -211,6 +211,32 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void Pulling_the_pad_out_opens_the_settings_pause_and_plugging_it_in_again_does_not_resume()
+    {
+        using var w = new ScreensWorld();
+        w.RegisterSettingsScreen();
+        w.QuietWave();
+        StartWithFirstCart(w);
+
+        w.Rt.Input.SetPad(0, true);
+        w.Frames(2);
+        Assert.False(w.Scene.settingsOpen);
+
+        w.Rt.Input.SetPad(0, false);
+        w.Frames(2);
+        Assert.True(w.Scene.settingsOpen);
+        Assert.Equal(0f, w.Rt.Time.TimeScale);
+
+        w.Rt.Input.SetPad(0, true);
+        w.Frames(10);
+        Assert.True(w.Scene.settingsOpen);
+        Assert.Equal(0f, w.Rt.Time.TimeScale);
+        w.Scene.CloseSettings();
+        w.Frames(2);
+        Assert.Equal(1f, w.Rt.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_settings_window_holds_the_battles_real_time_until_it_closes_and_the_cards_do_not()
     {
         using var w = new ScreensWorld();

@@ -208,6 +208,29 @@ public sealed class NewbieGuidanceTests : IDisposable
     }
 
     [Fact]
+    public void After_a_tech_purchase_the_finger_moves_straight_on_to_the_next_guided_node_then_to_the_battle_tab()
+    {
+        HoldTechPrices();
+        _w.OpenMenu();
+        Select(MainGui.kTechTab);
+        var page = TechGui.This!;
+        AssertFingerOn(page, page.advancedNodes[0].Find("Visual")!);
+
+        page.OnAdvancedTechButton(0, page._advancedNodeDict[0]);
+        page.window!.OnButtonUpgrade();
+        _w.Run(0.1f);
+        Assert.Equal(NewbieFlag.kTechRegularUpgrade, Guide.desired);
+        AssertFingerOn(page, page.regularNodes[0].Find("Visual")!);
+
+        // Nothing more to buy: the menu's finger takes over on the battle tab.
+        page.OnRegularTechButton(0, 0);
+        page.window!.OnButtonUpgrade();
+        _w.Run(0.6f);
+        Assert.Equal(NewbieFlag.kStartBattle, Guide.desired);
+        AssertFingerOn(MainScene.mainGui!, MainScene.mainGui!.toggleBattle!.Node);
+    }
+
+    [Fact]
     public void A_window_of_the_battle_page_holds_the_guidance_until_it_closes()
     {
         UnclaimedSignDay();

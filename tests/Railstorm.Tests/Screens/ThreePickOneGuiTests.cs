@@ -56,6 +56,26 @@ public sealed class ThreePickOneGuiTests
     }
 
     [Fact]
+    public void The_hint_under_the_cards_follows_a_rebind_the_pad_and_a_new_language_pass()
+    {
+        using var w = new ScreensWorld(ScreensWorld.kGun, ScreensWorld.kGun2, ScreensWorld.kGun3);
+        var (gui, _) = Open(w);
+        w.Frames(2);
+        Assert.StartsWith("Press 1, 2, 3 to pick a card", gui._keysHint!.Value, StringComparison.Ordinal);
+
+        ControlBindings.current.BindKey(GameAction.kCard1, 0, Key.F);
+        w.Frames(1);
+        Assert.StartsWith("Press F, 2, 3 to pick a card", gui._keysHint.Value, StringComparison.Ordinal);
+        GameScene.Localize(gui.Node);
+        Assert.StartsWith("Press F, 2, 3", gui._keysHint.Value, StringComparison.Ordinal);
+
+        w.PressPad(PadButton.LeftStick);
+        Assert.Equal("Move with the left stick or the D-pad and press A to pick a card", gui._keysHint.Value);
+        w.Press(Key.Z);
+        Assert.StartsWith("Press F, 2, 3", gui._keysHint.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Upgrade_and_item_cards_show_stars_and_lit_pips()
     {
         using var w = new ScreensWorld(ScreensWorld.kGun);

@@ -13,8 +13,8 @@ namespace Railstorm.Gui;
 /// The battle scene's controller for everything on top of the battle: it holds the battle canvas, camera
 /// and map root, the battle's reroll allowance and ad counters, opens the battle's screens (first-cart
 /// choice, HUD, level-up and boss-fight picks, revive, results, settings) and turns a chosen card key into
-/// the change on the train. Desktop conventions live here too: Esc and losing the window focus open the
-/// settings window, which pauses the battle. See GameScene_Screens.cs for the result, revive and settings
+/// the change on the train. Desktop conventions live here too: Esc, losing the window focus and pulling the gamepad out open
+/// the settings window, which pauses the battle. See GameScene_Screens.cs for the result, revive and settings
 /// screens and GameScene_Guide.cs for the joystick guide.
 /// </summary>
 public sealed partial class GameScene : Behaviour, IBattleScreens
@@ -91,6 +91,8 @@ public sealed partial class GameScene : Behaviour, IBattleScreens
         _focus = MenuFocus.Create(Node, null);
         BattleContext.hudMarkers = _markers;
         _rollCountAvailable = Game.save?.globalProps.Reroll ?? 0;
+        // A pad pulled out later pauses the battle; one that is not there now pauses nothing.
+        _padWasConnected = Runtime.Current.Input.PadConnected;
         // Each battle starts with fresh ad allowances.
         Game.adGlobalProps = NewAdAllowances();
         // The menu's guidance finger has no place over a battle; the joystick guide is shown from here.

@@ -6,13 +6,14 @@ using Railstorm.Persistence;
 
 namespace Railstorm.Gui;
 
-// The revive offer, the result screens and the settings window, and the keys and focus that open settings.
+// The revive offer, the result screens and the settings window, and the keys, focus and pad that open settings.
 public sealed partial class GameScene
 {
     private Node? _revive;
     private Node? _settings;
     private Action? _closeSettings;
     private long _settingsClosedFrame = -1;
+    private bool _padWasConnected;
 
     /// <summary>True while the settings window is open.</summary>
     public bool settingsOpen => _settings != null;
@@ -167,9 +168,13 @@ public sealed partial class GameScene
             OnSettingsKey();
         }
         var input = Runtime.Current.Input;
-        if (input.FocusChanged && !input.HasFocus)
+        // Losing the window or pulling the pad out leaves the train without a driver: the battle pauses.
+        // Plugging the pad back in resumes nothing; the player closes the window when ready.
+        var padPulled = _padWasConnected && !input.PadConnected;
+        _padWasConnected = input.PadConnected;
+        if ((input.FocusChanged && !input.HasFocus) || padPulled)
         {
-            OnFocusLost();
+            PauseForAbsence();
         }
     }
 
@@ -191,7 +196,7 @@ public sealed partial class GameScene
         }
     }
 
-    private void OnFocusLost()
+    private void PauseForAbsence()
     {
         _gameGui?.Release();
         if (_settings == null && CanOpenSettings() && Battle is { state: BattleState.Gaming })

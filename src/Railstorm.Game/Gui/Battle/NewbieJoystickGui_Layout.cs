@@ -25,8 +25,9 @@ public sealed partial class NewbieJoystickGui
         UiBuild.Image(joy, "ui_joystick_base", new Color(1f, 1f, 1f, 0.85f)).RaycastTarget = false;
         var knob = UiBuild.Rect(joy.Node, "Knob", BattleParts.kMid, new Vector2(70f, 40f), new Vector2(128f, 128f));
         UiBuild.Image(knob, "ui_joystick_knob", Color.White).RaycastTarget = false;
-        var keys = UiBuild.Label(UiBuild.Rect(root.Node, "&JoystickKeys", BattleParts.kMid, new Vector2(0f, -760f), new Vector2(1000f, 60f)), "or steer with WASD / arrow keys", 38f, new Color(0.8f, 0.84f, 1f));
+        var keys = UiBuild.Label(UiBuild.Rect(root.Node, "SteerKeys", BattleParts.kMid, new Vector2(0f, -760f), new Vector2(1000f, 60f)), "", 38f, new Color(0.8f, 0.84f, 1f));
         keys.OutlineColor = BattleParts.kInk;
+        KeysText.Add(keys, KeysText.Steer);
         root.Node.AddComponent<NewbieJoystickGui>();
         root.Node.SetActive(true);
         return root.Node;

@@ -55,9 +55,8 @@ public sealed partial class ThreePickOneGui : Behaviour
     /// <summary>Title of the screen ("choose the first cart" or "level up").</summary>
     public Text? _title;
 
-    /// <summary>The line under the buttons telling how to pick: the keys', or the pad's while it is in use.</summary>
+    /// <summary>The line under the buttons telling how to pick with the bound keys, or the pad's buttons while it is in use.</summary>
     public Text? _keysHint;
-    private int _keysHintPad = -1;
 
     /// <summary>The boss-fight pick counter ("2/5").</summary>
     public Text? _count;
@@ -382,12 +381,6 @@ public sealed partial class ThreePickOneGui : Behaviour
 
     protected override void Update()
     {
-        var pad = Controls.padInUse ? 1 : 0;
-        if (_keysHint != null && pad != _keysHintPad)
-        {
-            _keysHintPad = pad;
-            _keysHint.Value = UiText.Get(pad == 1 ? "&CardPad" : "&CardKeys");
-        }
         if (!accepting)
         {
             return;

@@ -71,9 +71,9 @@ public sealed partial class ThreePickOneGui
         var adReroll = TextButton(root.Node, "ADReroll", "ui_button_purple", new Vector2(0f, -390f), new Vector2(440f, 124f), "&NextBatch", GameAction.kReroll, adMark: true);
         var allGet = TextButton(root.Node, "ADAllGet", "ui_button_yellow", new Vector2(0f, -530f), new Vector2(440f, 124f), "&TakeAll", GameAction.kTakeAll, adMark: true);
         var skip = TextButton(root.Node, "SkipBtn", "ui_button_grey", new Vector2(0f, -530f), new Vector2(440f, 124f), "&Skip", GameAction.kSkip);
-        var hint = UiBuild.Label(UiBuild.Rect(root.Node, "Hint", BattleParts.kMid, new Vector2(0f, -650f), new Vector2(1000f, 60f)), "1  2  3", 30f, new Color(0.7f, 0.74f, 0.9f));
-        hint.Node.Name = "&CardKeys";
-        hint.Value = "1 / 2 / 3, Enter";
+        var hint = UiBuild.Label(UiBuild.Rect(root.Node, "KeysHint", BattleParts.kMid, new Vector2(0f, -660f), new Vector2(1000f, 80f)), "", 30f, new Color(0.7f, 0.74f, 0.9f));
+        hint.Wrap = true;
+        KeysText.Add(hint, KeysText.Cards);
 
         var gui = root.Node.AddComponent<ThreePickOneGui>();
         gui._keysHint = hint;

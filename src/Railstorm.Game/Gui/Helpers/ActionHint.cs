@@ -27,9 +27,7 @@ public sealed class ActionHint : Behaviour
     /// <summary>A format the name goes into ("{0}"), for a hint that says more than the key.</summary>
     public string? format;
 
-    private ControlBindings? _bindings;
-    private int _version = -1;
-    private bool _pad;
+    private BindingsWatch _watch;
 
     /// <summary>Adds a hint for <paramref name="action"/> to the badge on <paramref name="badge"/> showing its name in <paramref name="label"/>.</summary>
     public static ActionHint Add(UiRect badge, Text label, GameAction action)
@@ -48,9 +46,7 @@ public sealed class ActionHint : Behaviour
 
     protected override void Update()
     {
-        var bindings = Controls.bindings;
-        var pad = Controls.padInUse;
-        if (bindings != _bindings || bindings.version != _version || pad != _pad)
+        if (_watch.Changed())
         {
             Refresh();
         }
@@ -58,9 +54,6 @@ public sealed class ActionHint : Behaviour
 
     public void Refresh()
     {
-        _bindings = Controls.bindings;
-        _version = _bindings.version;
-        _pad = Controls.padInUse;
         var name = Controls.HintText(action);
         if (label != null)
         {

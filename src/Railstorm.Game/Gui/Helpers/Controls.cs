@@ -86,14 +86,15 @@ public static class Controls
 
     public static string Name(InputDevice device, int code) => code == 0 ? "" : device == InputDevice.kKeyboard ? KeyName((Key)code) : PadName((PadButton)code);
 
+    // Arrows are solid glyphs: the fallback font's thin ones read as double arrows under the labels' outline.
     public static string KeyName(Key key) => key switch
     {
         Key.None => "",
         >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
-        Key.Up => "↑",
-        Key.Down => "↓",
-        Key.Left => "←",
-        Key.Right => "→",
+        Key.Up => "⬆",
+        Key.Down => "⬇",
+        Key.Left => "⬅",
+        Key.Right => "➡",
         Key.Escape => "Esc",
         _ => key.ToString(),
     };
@@ -107,10 +108,10 @@ public static class Controls
         PadButton.RightTrigger => "RT",
         PadButton.LeftStick => "L3",
         PadButton.RightStick => "R3",
-        PadButton.DPadUp => "D-pad ↑",
-        PadButton.DPadDown => "D-pad ↓",
-        PadButton.DPadLeft => "D-pad ←",
-        PadButton.DPadRight => "D-pad →",
+        PadButton.DPadUp => "D-pad ▲",
+        PadButton.DPadDown => "D-pad ▼",
+        PadButton.DPadLeft => "D-pad ◀",
+        PadButton.DPadRight => "D-pad ▶",
         _ => button.ToString(),
     };
 }

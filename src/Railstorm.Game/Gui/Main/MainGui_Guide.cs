@@ -34,6 +34,25 @@ public sealed partial class MainGui
         _ => -1,
     };
 
+    /// <summary>
+    /// Conditions change with every purchase: the step is chosen again (a sign-in day stays the step until its
+    /// window is dealt with), and a finger shown for another step closes when it comes to the sign-in day.
+    /// </summary>
+    public void ChooseAfresh()
+    {
+        var guide = NewbieGuidance.This;
+        if (guide.desired == NewbieFlag.kSignDay)
+        {
+            return;
+        }
+        guide.desired = NewbieFlag.kCount;
+        CheckNewbieGuid();
+        if (guide.desired == NewbieFlag.kSignDay && guide.busy)
+        {
+            guide.CloseGuide();
+        }
+    }
+
     private void PollGuide()
     {
         _guideLeft -= Time.UnscaledDeltaTime;
@@ -46,17 +65,8 @@ public sealed partial class MainGui
         {
             return;
         }
+        ChooseAfresh();
         var guide = NewbieGuidance.This;
-        if (guide.desired != NewbieFlag.kSignDay)
-        {
-            // Conditions change with every purchase: the step is chosen afresh each time.
-            guide.desired = NewbieFlag.kCount;
-            CheckNewbieGuid();
-            if (guide.desired == NewbieFlag.kSignDay && guide.busy)
-            {
-                guide.CloseGuide();
-            }
-        }
         var tab = TabOfStep(guide.desired);
         if (guide.busy && ReferenceEquals(guide.starter, this) && _guideTab != tab)
         {

@@ -71,8 +71,6 @@ public sealed partial class TechGui : Behaviour
     protected override void Start()
     {
         Refresh();
-        _startNewbie = NewbieGuidance.This.desired;
-        ScrollToTargets();
         StartGuide();
     }
 
@@ -341,11 +339,11 @@ public sealed partial class TechGui : Behaviour
         _window?.Load(_rules!, branch, idx, OnBought);
     }
 
-    // A purchase went through: new faces, and the newest open nodes in view.
+    // A purchase went through: new faces, and the newest open nodes (or the next guided one) in view.
     private void OnBought()
     {
         Refresh();
-        ScrollToTargets();
+        GuideAfterPurchase();
     }
 
     /// <summary>A node's height on the page: below the content's top (negative).</summary>

@@ -30,9 +30,11 @@ public sealed partial class TechGui
         _ => null,
     };
 
+    // The page scrolls to the guided chain's next node and points at it once the scroll has settled.
     private void StartGuide()
     {
         _startNewbie = NewbieGuidance.This.desired;
+        ScrollToTargets();
         if (BranchOf(_startNewbie) is { } branch && _rules != null)
         {
             _guideRoutine = StartRoutine(CR_Guide(branch, _startNewbie));
@@ -100,6 +102,18 @@ public sealed partial class TechGui
         {
             NewbieGuidance.This.MarkDone(Game.save, _startNewbie);
         }
+    }
+
+    // Buying the node was the step: the step is chosen again at once (the purchase changed what can be
+    // bought), and a tech step it lands on is pointed at here, as when the page opened.
+    private void GuideAfterPurchase()
+    {
+        StopGuide(false);
+        if (MainGui.This is { checkNewbie: true } menu)
+        {
+            menu.ChooseAfresh();
+        }
+        StartGuide();
     }
 
     // Closing the page closes its finger; a page that opened on a tech step leaves no step desired.

@@ -63,7 +63,8 @@ public sealed partial class TechGui
         Lane(content.Node, kRegularX, 230f);
         Lane(content.Node, kAdvancedX, 230f);
 
-        var hint = MenuParts.Label(panel.Node, "&TechKeys", new Vector2(0, 0), new Vector2(960, kHintHeight), "Drag or wheel to scroll; arrows and Enter pick a node", 28, MenuParts.kMuted);
+        var hint = MenuParts.Label(panel.Node, "KeysHint", new Vector2(0, 0), new Vector2(960, kHintHeight), "", 26, MenuParts.kMuted);
+        KeysText.Add(hint, KeysText.Tech);
         var hintRect = hint.Node.GetComponent<UiRect>()!;
         hintRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         hintRect.AnchoredPosition = new Vector2(0f, kHintHeight * 0.5f + 14f);
