@@ -5,8 +5,8 @@ namespace Railstorm.Sim;
 /// <summary>
 /// The campaign autoplay's fixed choices, so the same seed plays the same campaign.
 /// <list type="bullet">
-/// <item>Stage: the furthest open stage. After two losses in a row there it plays the stage before it once
-/// (to collect loot), then tries the furthest again with a fresh count.</item>
+/// <item>Stage: the furthest open stage. After a loss there it plays the stage before it once (to collect
+/// loot, as a player goes back to an easier stage to train), then tries the furthest again.</item>
 /// <item>Spending, after each battle, through <see cref="TrainingRules"/> as the team page would: first it
 /// unlocks every weapon, then every engine, that can be unlocked (table order); then it levels each
 /// weapon the train carried in that battle (cart order) as far as its fragments pay; then the selected
@@ -25,7 +25,7 @@ public sealed partial class CampaignPolicy
     public const string kEngineLevel = "engine_level";
 
     /// <summary>Losses in a row on the furthest stage before one battle on the stage before it.</summary>
-    public const int kLossesBeforeDropBack = 2;
+    public const int kLossesBeforeDropBack = 1;
 
     private readonly List<int> _ids = new(16);
     private int _frontierLosses;

@@ -344,9 +344,9 @@ public sealed class TeamGuiTests : IDisposable
 
     [Theory]
     [InlineData(0, "", "Lv 3 Lv 5")]
-    [InlineData(1, "+20%", "Lv 3 Lv 5")]
-    [InlineData(2, "+40%", "Lv 5")]
-    [InlineData(4, "+80%", "")]
+    [InlineData(1, "+30%", "Lv 3 Lv 5")]
+    [InlineData(2, "+70%", "Lv 5")]
+    [InlineData(4, "+185%", "")]
     public void The_weapon_details_show_the_level_the_training_s_damage_and_the_cards_it_opens(int lv, string bonus, string locks)
     {
         Level(kGun, lv);

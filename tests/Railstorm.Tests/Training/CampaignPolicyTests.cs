@@ -3,10 +3,10 @@ namespace Railstorm.Tests.Training;
 public sealed class CampaignPolicyTests : TrainingTestBase
 {
     [Theory]
-    [InlineData(3, "LLWLLL", "221221")] // two losses on the furthest stage, one battle a stage back, then again
-    [InlineData(3, "LWLL", "2222")] // a win in between starts the count again
+    [InlineData(3, "LLWLLL", "212212")] // a loss on the furthest stage, one battle a stage back (won or lost), then again
+    [InlineData(3, "WWL", "222")] // wins stay on the furthest stage
     [InlineData(1, "LLL", "000")] // nothing to drop back to
-    public void The_furthest_stage_is_played_and_two_losses_there_drop_back_one_battle(int unlockedStages, string results, string stages)
+    public void The_furthest_stage_is_played_and_a_loss_there_drops_back_one_battle(int unlockedStages, string results, string stages)
     {
         var policy = new CampaignPolicy();
         var played = "";
