@@ -13,7 +13,7 @@ internal static class ReplayKit
 
     /// <summary>
     /// A copy of the replay with one byte of its input changed: the top byte (the sign) of the x of the first
-    /// stick or pointer position the stream stores past the middle of the battle. The stream keeps a value
+    /// stick position held half a second or more (or pointer position) the stream stores from a third of the battle on. The stream keeps a value
     /// until it changes, so the frames that repeat it change with it, as they would had that byte been
     /// damaged. The file's checksum is written anew, so the copy plays.
     /// </summary>
@@ -25,7 +25,7 @@ internal static class ReplayKit
         {
             var stick = frames[i].input.stick;
             var pointer = frames[i].input.pointer;
-            if (stick.X != 0f && stick != frames[i - 1].input.stick)
+            if (stick.X != 0f && stick != frames[i - 1].input.stick && Held(frames, i) >= kMinHeldFrames)
             {
                 for (var k = i; k < frames.Length && frames[k].input.stick == stick; k++)
                 {
@@ -44,6 +44,20 @@ internal static class ReplayKit
         }
         Assert.Fail("no stick or pointer input in the second half of the replay");
         return path;
+    }
+
+    // A steering value held this long moves the train off its recorded path whatever the content; a
+    // shorter one can fall where nothing it changes matters to the report.
+    private const int kMinHeldFrames = 30;
+
+    private static int Held(ReplayFrames.Frame[] frames, int i)
+    {
+        var k = i;
+        while (k < frames.Length && frames[k].input.stick == frames[i].input.stick)
+        {
+            k++;
+        }
+        return k - i;
     }
 
     private static float FlipTopByte(float v)
