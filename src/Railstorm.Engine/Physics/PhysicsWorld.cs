@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
 
     private World NewWorld()
     {
-        var world = new World(new FilteringBroadPhase()) { Gravity = AVec.Zero };
+        var world = new World(AVec.Zero);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         return world;
