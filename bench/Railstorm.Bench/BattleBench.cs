@@ -332,19 +332,7 @@ public static class BattleBench
         Settings.ContinuousPhysics = continuous && start.Length + 1 <= PhysicsWorld.kImpactCrowd;
         try
         {
-            for (var i = 0; i < warmup; i++)
-            {
-                BareStep(world, bodies);
-            }
-            var sw = Stopwatch.StartNew();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < steps; i++)
-            {
-                BareStep(world, bodies);
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            sw.Stop();
-            return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps);
+            return BareSteps.Time(() => BareStep(world, bodies), warmup, steps);
         }
         finally
         {
