@@ -4,6 +4,7 @@ using CommonFramework.ExcelSystem;
 using Railstorm.Engine;
 using Railstorm.Templates;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Settings = nkast.Aether.Physics2D.Settings;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Vector2 = System.Numerics.Vector2;
@@ -327,26 +328,16 @@ public static class BattleBench
         StaticBox(world, 0, -9.6f, 12.8f, 1, true, filters.Viewport);
         // The game's rule for a crowd: no bare enemy moves its radius in a step, so above the crowd size
         // the time-of-impact pass is skipped as the game skips it.
-        if (start.Length + 1 > PhysicsWorld.kImpactCrowd)
+        var continuous = Settings.ContinuousPhysics;
+        Settings.ContinuousPhysics = continuous && start.Length + 1 <= PhysicsWorld.kImpactCrowd;
+        try
         {
-            foreach (var b in world.BodyList)
-            {
-                b.IgnoreCCD = b.BodyType != BodyType.Dynamic;
-            }
+            return BareSteps.Time(() => BareStep(world, bodies), warmup, steps);
         }
-        for (var i = 0; i < warmup; i++)
+        finally
         {
-            BareStep(world, bodies);
+            Settings.ContinuousPhysics = continuous;
         }
-        var sw = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < steps; i++)
-        {
-            BareStep(world, bodies);
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps);
     }
 
     private static void Filter(Fixture f, (int cat, int mask) filter)

@@ -138,19 +138,7 @@ public static class EngineCrowdBench
             b.Mass = 1;
             bodies[i] = b;
         }
-        for (var i = 0; i < warmup; i++)
-        {
-            BareStep(world, bodies);
-        }
-        var sw = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < steps; i++)
-        {
-            BareStep(world, bodies);
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps);
+        return BareSteps.Time(() => BareStep(world, bodies), warmup, steps);
     }
 
     private static void BareStep(World world, Body[] bodies)

@@ -227,6 +227,16 @@ public abstract class Collider : Component
         World.QueueDirty(this);
     }
 
+    internal override void OnReparented(Node moved)
+    {
+        // A body keeps its colliders through a move; it must know when one no longer lies below it.
+        var owner = BoundRigidbody;
+        if (owner != null && !Node.IsSelfOrBelow(owner.Node))
+        {
+            owner.ColliderLeftSubtree();
+        }
+    }
+
     /// <summary>Joins the physics world if the collider is enabled and its node active in a live scene.</summary>
     internal void Bind()
     {

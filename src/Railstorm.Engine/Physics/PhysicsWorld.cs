@@ -210,7 +210,7 @@ public sealed partial class PhysicsWorld
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         try
         {
-            _world.Step(dt);
+            StepLibraryWorld(dt);
         }
         finally
         {
@@ -278,7 +278,6 @@ public sealed partial class PhysicsWorld
         var body = _world.CreateBody(position, rotation, type);
         body.Tag = owner;
         PrepareBody(body);
-        PrepareImpact(body);
         owner.WorldIndex = _bodies.Count;
         _bodies.Add(owner);
         return body;
@@ -306,7 +305,6 @@ public sealed partial class PhysicsWorld
         var body = _world.CreateBody(node.Position2.ToAether(), node.Rotation * AetherConvert.kDegToRad, BodyType.Static);
         body.Tag = owner;
         PrepareBody(body);
-        PrepareImpact(body);
         return body;
     }
 

@@ -1,6 +1,6 @@
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
-using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Railstorm.Engine;
 
@@ -29,25 +29,28 @@ public sealed partial class PhysicsWorld
     public bool ImpactPassSkipped => _impactSkipped;
 
     /// <summary>Decides before a step whether it runs the time-of-impact pass, after drag and pending moves.</summary>
-    private void ChooseImpactPass(int dynamicBodies, float dt)
+    private void ChooseImpactPass(int dynamicBodies, float dt) =>
+        _impactSkipped = dynamicBodies > ImpactCrowd && !AnyBodyCanTunnel(dt);
+
+    /// <summary>
+    /// Steps the library's world with or without its time-of-impact pass. The switch is the library's one
+    /// process-wide setting; the engine steps one world at a time (one runtime a process), so it is set for
+    /// this step and put back. Without the switch the pass, even with every shape told to ignore it, still
+    /// walks the whole contact list twice a step.
+    /// </summary>
+    private void StepLibraryWorld(float dt)
     {
-        var skip = dynamicBodies > ImpactCrowd && !AnyBodyCanTunnel(dt);
-        if (skip == _impactSkipped)
+        var continuous = Settings.ContinuousPhysics;
+        Settings.ContinuousPhysics = continuous && !_impactSkipped;
+        try
         {
-            return;
+            _world.Step(dt);
         }
-        _impactSkipped = skip;
-        // A dynamic body that is not a bullet meets the pass only through static and kinematic shapes.
-        var list = _world.BodyList;
-        for (var i = 0; i < list.Count; i++)
+        finally
         {
-            var b = list[i];
-            b.IgnoreCCD = skip && b.BodyType != BodyType.Dynamic;
+            Settings.ContinuousPhysics = continuous;
         }
     }
-
-    /// <summary>A body made while the pass is skipped skips it too.</summary>
-    private void PrepareImpact(Body body) => body.IgnoreCCD = _impactSkipped && body.BodyType != BodyType.Dynamic;
 
     private bool AnyBodyCanTunnel(float dt)
     {

@@ -35,6 +35,7 @@ public sealed class Rigidbody : Component
     private float _lastRotation;
     private float _impactReach;
     private bool _impactReachKnown;
+    private bool _colliderOutside;
 
     internal Body? Body;
     internal PhysicsWorld? World;
@@ -323,6 +324,7 @@ public sealed class Rigidbody : Component
         }
         list.Clear();
         _colliders.Clear();
+        _colliderOutside = false;
         World!.RemoveBody(this);
         Body = null;
         _releasing = false;
@@ -337,8 +339,23 @@ public sealed class Rigidbody : Component
     internal void RemoveCollider(Collider c)
     {
         _colliders.Remove(c);
+        if (_colliders.Count == 0)
+        {
+            _colliderOutside = false;
+        }
         ShapesChanged();
     }
+
+    /// <summary>A collider bound to this body was moved out from under its node (it keeps the body until it is bound again).</summary>
+    internal void ColliderLeftSubtree() => _colliderOutside = true;
+
+    /// <summary>
+    /// True when writing the pose back tells nobody anything: every transform listener on the node and below
+    /// it is this body or a collider bound to it, and both ignore the body's own moves. The colliders bound
+    /// here all lie below the node (they bind to the nearest body up) unless one was moved out, so equal
+    /// counts mean no other listener is there.
+    /// </summary>
+    private bool PoseWriteUnheard => !_colliderOutside && Node.SubtreeListeners == 1 + _colliders.Count;
 
     /// <summary>Shapes changed or mass settings changed: the body's mass is ours, not the shapes' area.</summary>
     internal void RefreshMass()
@@ -433,6 +450,14 @@ public sealed class Rigidbody : Component
 
     private void WriteNode(AVec pos, float rot)
     {
+        // A node that is stale already has a stale subtree: with no one to tell, only the node's own pose changes.
+        if (Node.WorldDirty && PoseWriteUnheard)
+        {
+            Node.SetPoseUnheard(pos.ToNumerics(), !_freezeRotation || rot != _lastRotation ? rot * AetherConvert.kRadToDeg : null);
+            _lastPosition = pos;
+            _lastRotation = rot;
+            return;
+        }
         var world = World!;
         var previous = world.SyncingBody;
         world.SyncingBody = this;
@@ -462,6 +487,7 @@ public sealed class Rigidbody : Component
         _pendingMove = false;
         _pendingRotation = false;
         _colliders.Clear();
+        _colliderOutside = false;
     }
 
     private static BodyType ToAether(RigidbodyType t) => t switch

@@ -30,6 +30,9 @@ public sealed class Node
 
     // Components on this node that react to transform changes (colliders, bodies, interface rectangles).
     private int _transformListeners;
+
+    /// <summary>Transform listeners on the nodes below this one (the whole subtree, this node excluded).</summary>
+    private int _listenersBelow;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
     private float _worldRotation;
@@ -171,6 +174,7 @@ public sealed class Node
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
+        CountListenersAbove(-SubtreeListeners);
         _parent?._children.Remove(this);
         _rootScene?.RemoveRootInternal(this);
         _rootScene = null;
@@ -183,6 +187,7 @@ public sealed class Node
         {
             Runtime.CurrentOrNull?.Scenes.ActiveScene?.AddRootInternal(this);
         }
+        CountListenersAbove(SubtreeListeners);
         MarkWorldDirty();
         if (worldPositionStays)
         {
@@ -193,6 +198,7 @@ public sealed class Node
         }
         RefreshActivity();
         NotifyMoved();
+        NotifyReparented(this);
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
@@ -202,9 +208,11 @@ public sealed class Node
         _rootScene = scene;
         if (scene != null && _parent != null)
         {
+            CountListenersAbove(-SubtreeListeners);
             _parent._children.Remove(this);
             _parent = null;
             MarkWorldDirty();
+            NotifyReparented(this);
         }
     }
 
@@ -465,6 +473,87 @@ public sealed class Node
         return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
     }
 
+    /// <summary>True while the world transform is stale; then the whole subtree's is too (a node is cleaned only after its parent).</summary>
+    internal bool WorldDirty => _worldDirty;
+
+    /// <summary>Transform listeners on this node and every node below it.</summary>
+    internal int SubtreeListeners => _transformListeners + _listenersBelow;
+
+    private void CountListenersAbove(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+        for (var p = _parent; p != null; p = p._parent)
+        {
+            p._listenersBelow += delta;
+        }
+    }
+
+    /// <summary>Tells every transform listener in the subtree of <paramref name="moved"/> that it took a new place in the hierarchy.</summary>
+    private static void NotifyReparented(Node moved)
+    {
+        NotifyReparented(moved, moved);
+    }
+
+    private static void NotifyReparented(Node node, Node moved)
+    {
+        if (node.SubtreeListeners == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < node._components.Count; i++)
+        {
+            var comp = node._components[i];
+            if (comp.ListensToTransform)
+            {
+                comp.OnReparented(moved);
+            }
+        }
+        for (var i = 0; i < node._children.Count; i++)
+        {
+            NotifyReparented(node._children[i], moved);
+        }
+    }
+
+    /// <summary>True when this node is <paramref name="ancestor"/> or lies below it.</summary>
+    internal bool IsSelfOrBelow(Node ancestor)
+    {
+        for (var n = this; n != null; n = n._parent)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Sets the world position (and the world rotation, when given) of a node whose world transform is stale
+    /// already, telling no listener: the caller knows every listener in the subtree ignores this move. The
+    /// subtree is stale already, so nothing below needs marking. The same arithmetic as the setters.
+    /// </summary>
+    internal void SetPoseUnheard(Vector2 position, float? rotation)
+    {
+        if (_parent == null)
+        {
+            _localPosition = new Vector3(position, _localPosition.Z);
+        }
+        else
+        {
+            var parentZ = _parent.Position.Z;
+            var z = parentZ + _localPosition.Z;
+            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = new Vector3(Vector2.Transform(position, inv), z - parentZ);
+        }
+        if (rotation is { } r)
+        {
+            _localRotation = _parent == null ? r : r - _parent.Rotation;
+        }
+    }
+
     private void MarkWorldDirty()
     {
         if (!_worldDirty)
@@ -539,6 +628,7 @@ public sealed class Node
         if (component.ListensToTransform)
         {
             _transformListeners++;
+            CountListenersAbove(1);
         }
         component.OnAttached();
         if (_activeInHierarchy)
@@ -677,6 +767,7 @@ public sealed class Node
         if (_components.Remove(c) && c.ListensToTransform)
         {
             _transformListeners--;
+            CountListenersAbove(-1);
         }
         c.OnRemoved();
     }
@@ -695,6 +786,7 @@ public sealed class Node
             RefreshActivity();
         }
         TearDown();
+        CountListenersAbove(-SubtreeListeners);
         _parent?._children.Remove(this);
         _rootScene?.RemoveRootInternal(this);
         _parent = null;

@@ -36,6 +36,14 @@ public sealed class PhysicsTests : IDisposable
         protected internal override void FixedUpdate() => Body!.Velocity = Velocity;
     }
 
+    /// <summary>Counts the moves it is told of and reads nothing back.</summary>
+    private sealed class MoveListener : Component
+    {
+        public int Heard;
+
+        protected internal override void OnTransformChanged() => Heard++;
+    }
+
     private static (Node node, Rigidbody body) DynamicCircle(string name, Vector2 at, float radius = 0.5f, Node? parent = null)
     {
         var node = new Node(name, parent);
@@ -301,6 +309,76 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(1, _rt.Physics.OverlapCircle(new Vector2(-7, 5), 0.1f, results));
         _rt.Frame(0.02f);
         Assert.Equal(new Vector2(-7, 5), kin.Position2);
+    }
+
+    private (Node mover, Rigidbody body) DrivenCircle()
+    {
+        var (mover, rb) = DynamicCircle("mover", Vector2.Zero, 0.2f);
+        var drive = mover.AddComponent<Mover>();
+        drive.Body = rb;
+        drive.Velocity = new Vector2(5, 0);
+        return (mover, rb);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_listener_below_a_moving_body_hears_each_move_of_it(bool ownColliderMovedOut)
+    {
+        var (mover, _) = DrivenCircle();
+        if (ownColliderMovedOut)
+        {
+            // The arm keeps riding the mover's body after it leaves: the body still counts two colliders of its own.
+            var arm = new Node("arm", mover) { LocalPosition = new Vector3(0, -3, 0) };
+            arm.AddComponent<CircleCollider>().Radius = 0.1f;
+            arm.SetParent(null, true);
+        }
+        var listener = new Node("listener", mover).AddComponent<MoveListener>();
+
+        for (var i = 0; i < 10; i++)
+        {
+            _rt.Frame(0.02f);
+        }
+        Assert.Equal(10, listener.Heard);
+        Assert.Equal(new Vector2(1, 0), listener.Node.Position2.Round(3));
+    }
+
+    [Theory]
+    [InlineData("static collider moved in")]
+    [InlineData("static collider below a child moved in")]
+    [InlineData("kinematic body below")]
+    public void A_moving_body_carries_along_every_shape_below_it_that_is_not_its_own(string below)
+    {
+        var (mover, _) = DrivenCircle();
+        Node post;
+        if (below == "kinematic body below")
+        {
+            (post, var inner) = DynamicCircle("post", new Vector2(0, 3), 0.1f, mover);
+            inner.BodyType = RigidbodyType.Kinematic;
+        }
+        else if (below == "static collider below a child moved in")
+        {
+            var holder = new Node("holder") { Position2 = new Vector2(0, 2) };
+            post = StaticCircle("post", new Vector2(0, 3), 0.1f);
+            post.SetParent(holder, true);
+            holder.SetParent(mover, true);
+        }
+        else
+        {
+            post = StaticCircle("post", new Vector2(0, 3), 0.1f);
+            post.SetParent(mover, true);
+        }
+        var shape = post.GetComponent<Collider>()!;
+
+        for (var i = 0; i < 10; i++)
+        {
+            _rt.Frame(0.02f);
+        }
+        Assert.Equal(new Vector2(1, 3), post.Position2.Round(3));
+        var results = new Collider[4];
+        var n = _rt.Physics.OverlapCircle(new Vector2(1, 3), 0.05f, results);
+        Assert.Contains(shape, results.Take(n));
+        Assert.Equal(0, _rt.Physics.OverlapCircle(new Vector2(0, 3), 0.05f, results));
     }
 
     [Fact]
