@@ -24,6 +24,9 @@ public sealed class TextBlock : IFontStashRenderer2
     private readonly List<(int Start, int End)> _ranges = new();
     private readonly List<ColourSpan> _spans = new();
     private SpriteFontBase? _font;
+    // Texts are laid out on the draw thread only, so one builder serves them all.
+    private static readonly System.Text.StringBuilder MeasuredScratch = new();
+    private TextLayout.RangeMeasure? _measureRange;
 
     public string? Source { get; private set; }
 
@@ -109,11 +112,11 @@ public sealed class TextBlock : IFontStashRenderer2
                 return;
             }
         }
-        TextLayout.WrapRanges(plain, wrapWidth, Measure, _ranges);
+        TextLayout.WrapRanges(plain, wrapWidth, _measureRange ??= MeasureRange, _ranges);
         for (var line = 0; line < _ranges.Count; line++)
         {
             var (start, end) = _ranges[line];
-            LineWidths.Add(end > start ? Measure(plain[start..end]) : 0);
+            LineWidths.Add(MeasureRange(plain, start, end));
             if (!tagged)
             {
                 if (end > start)
@@ -128,7 +131,7 @@ public sealed class TextBlock : IFontStashRenderer2
                 var e = Math.Min(end, span.End);
                 if (e > s)
                 {
-                    var x = s > start ? Measure(plain[start..s]) : 0;
+                    var x = MeasureRange(plain, start, s);
                     Runs.Add(new TextRun(plain[s..e], line, x, span.Colour));
                 }
             }
@@ -136,6 +139,17 @@ public sealed class TextBlock : IFontStashRenderer2
     }
 
     private float Measure(string s) => s.Length == 0 ? 0 : _font!.MeasureString(s).X;
+
+    // Wrapping measures every prefix of a line; a reused builder spares a substring per character.
+    private float MeasureRange(string s, int start, int end)
+    {
+        if (end <= start)
+        {
+            return 0;
+        }
+        MeasuredScratch.Clear().Append(s, start, end - start);
+        return _font!.MeasureString(MeasuredScratch).X;
+    }
 
     /// <summary>Records the glyph quads the font would draw.</summary>
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,

@@ -3,6 +3,9 @@ namespace Railstorm.Desktop.Drawing;
 /// <summary>Word wrapping for messages: breaks at spaces, anywhere between CJK characters, and inside words too long for a line.</summary>
 public static class TextLayout
 {
+    /// <summary>The width of <paramref name="text"/>[<paramref name="start"/>, <paramref name="end"/>).</summary>
+    public delegate float RangeMeasure(string text, int start, int end);
+
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
         var ranges = new List<(int Start, int End)>();
@@ -19,7 +22,11 @@ public static class TextLayout
     /// The lines of <paramref name="text"/> as [start, end) ranges into it, trailing spaces and carriage
     /// returns left out. A negative <paramref name="maxWidth"/> breaks only at line feeds.
     /// </summary>
-    public static void WrapRanges(string text, float maxWidth, Func<string, float> measure, List<(int Start, int End)> into)
+    public static void WrapRanges(string text, float maxWidth, Func<string, float> measure, List<(int Start, int End)> into) =>
+        WrapRanges(text, maxWidth, (t, s, e) => measure(t[s..e]), into);
+
+    /// <summary>As above, measuring ranges in place, so a caller that can measure without a substring allocates nothing.</summary>
+    public static void WrapRanges(string text, float maxWidth, RangeMeasure measure, List<(int Start, int End)> into)
     {
         into.Clear();
         var start = 0;
@@ -36,7 +43,7 @@ public static class TextLayout
         }
     }
 
-    private static void WrapParagraph(string p, int from, int to, float maxWidth, Func<string, float> measure, List<(int, int)> lines)
+    private static void WrapParagraph(string p, int from, int to, float maxWidth, RangeMeasure measure, List<(int, int)> lines)
     {
         if (to > from && p[to - 1] == '\r')
         {
@@ -47,7 +54,7 @@ public static class TextLayout
             lines.Add((from, from));
             return;
         }
-        if (maxWidth < 0 || measure(p[from..to]) <= maxWidth)
+        if (maxWidth < 0 || measure(p, from, to) <= maxWidth)
         {
             lines.Add((from, TrimEnd(p, from, to)));
             return;
@@ -60,7 +67,7 @@ public static class TextLayout
             var lastBreak = -1;
             for (var i = start + 1; i <= to; i++)
             {
-                if (measure(p[start..i]) > maxWidth)
+                if (measure(p, start, i) > maxWidth)
                 {
                     break;
                 }
