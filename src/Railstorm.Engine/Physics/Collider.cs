@@ -227,7 +227,7 @@ public abstract class Collider : Component
         World.QueueDirty(this);
     }
 
-    internal override void OnReparented(Node moved)
+    internal override void OnReparented()
     {
         // A body keeps its colliders through a move; it must know when one no longer lies below it.
         var owner = BoundRigidbody;

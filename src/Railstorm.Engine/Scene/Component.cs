@@ -37,8 +37,8 @@ public abstract class Component
     /// <summary>Called when the node's world transform changed (set position, rotation, scale or parent).</summary>
     protected internal virtual void OnTransformChanged() { }
 
-    /// <summary>A transform listener's node, or an ancestor of it (<paramref name="moved"/>), was given a new parent.</summary>
-    internal virtual void OnReparented(Node moved) { }
+    /// <summary>A transform listener's node, or an ancestor of it, was given a new parent.</summary>
+    internal virtual void OnReparented() { }
 
     private static readonly ConcurrentDictionary<Type, bool> _listenerTypes = new();
 

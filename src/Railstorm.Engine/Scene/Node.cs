@@ -491,13 +491,8 @@ public sealed class Node
         }
     }
 
-    /// <summary>Tells every transform listener in the subtree of <paramref name="moved"/> that it took a new place in the hierarchy.</summary>
-    private static void NotifyReparented(Node moved)
-    {
-        NotifyReparented(moved, moved);
-    }
-
-    private static void NotifyReparented(Node node, Node moved)
+    /// <summary>Tells every transform listener in the subtree of <paramref name="node"/> that it took a new place in the hierarchy.</summary>
+    private static void NotifyReparented(Node node)
     {
         if (node.SubtreeListeners == 0)
         {
@@ -508,12 +503,12 @@ public sealed class Node
             var comp = node._components[i];
             if (comp.ListensToTransform)
             {
-                comp.OnReparented(moved);
+                comp.OnReparented();
             }
         }
         for (var i = 0; i < node._children.Count; i++)
         {
-            NotifyReparented(node._children[i], moved);
+            NotifyReparented(node._children[i]);
         }
     }
 
